@@ -1,0 +1,8 @@
+namespace Veddo.Engine.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

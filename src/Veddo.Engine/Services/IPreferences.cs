@@ -1,0 +1,28 @@
+namespace Veddo.Engine.Services;
+
+/// <summary>
+/// The persistent key-value store of the profile and settings. Memory is the truth: a write
+/// is visible to the next read at once; the store decides when the disk catches up.
+/// </summary>
+public interface IPreferences
+{
+    int GetInt(string key, int absent = 0);
+
+    float GetFloat(string key, float absent = 0f);
+
+    string GetString(string key, string absent = "");
+
+    bool HasKey(string key);
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    /// <summary>Called once a frame with the real time since launch; writes at most about once a second.</summary>
+    void Tick(double realSeconds);
+
+    /// <summary>Writes pending changes now (scene change, focus loss, exit) and waits for the write.</summary>
+    void Flush();
+}

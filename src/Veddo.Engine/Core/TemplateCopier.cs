@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Veddo.Engine.Core;
+
+/// <summary>
+/// Copies a dormant hierarchy. Each component is copied field by field; references to objects,
+/// transforms and components inside the hierarchy point at their copies, arrays and lists are
+/// new, and values that know how to copy themselves (<see cref="ICopyable"/>) are copied, so
+/// copies share no mutable state with the template or each other. Events are not carried over.
+/// </summary>
+internal static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool Reset)[]> FieldCache = new();
+
+    public static GameObject Copy(GameObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, map);
+        foreach (var pair in map)
+        {
+            if (pair.Value is Component component)
+            {
+                RemapFields(component, map);
+            }
+        }
+
+        foreach (var pair in map)
+        {
+            if (pair.Value is Component component)
+            {
+                component.RunOnCopied();
+            }
+        }
+
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject original, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(original.Name) { Tag = original.Tag, Layer = original.Layer };
+        if (!original.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        copy.Transform.CopyPoseFrom(original.Transform);
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+        var components = original.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var source = components[i];
+            if (source.IsDestroyed)
+            {
+                continue;
+            }
+
+            var clone = source.ShallowCopy();
+            clone.ResetForCopy(copy);
+            copy.Components.Add(clone);
+            map[source] = clone;
+        }
+
+        for (int i = 0; i < original.Transform.ChildCount; i++)
+        {
+            var child = CopyTree(original.Transform.GetChild(i).GameObject, map);
+            child.Transform.SetParent(copy.Transform, keepWorldPose: false);
+        }
+
+        return copy;
+    }
+
+    private static void RemapFields(Component component, Dictionary<object, object> map)
+    {
+        foreach (var (field, reset) in FieldsOf(component.GetType()))
+        {
+            var value = field.GetValue(component);
+            if (value == null)
+            {
+                continue;
+            }
+
+            if (reset || value is Delegate)
+            {
+                field.SetValue(component, null);
+                continue;
+            }
+
+            var mapped = CopyValue(value, map);
+            if (!ReferenceEquals(mapped, value))
+            {
+                field.SetValue(component, mapped);
+            }
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case GameObject or Transform or Component:
+                return map.TryGetValue(value, out var inside) ? inside : value;
+            case ICopyable copyable:
+                return copyable.Copy();
+            case Array array:
+                return CopyArray(array, map);
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    newList.Add(CopyValue(item, map));
+                }
+
+                return newList;
+            case IEnumerable when value.GetType().Namespace == "System.Collections.Generic":
+                // Sets, maps and queues of a component's own state: a fresh one with the same items.
+                return Activator.CreateInstance(value.GetType(), value) ?? value;
+            default:
+                return value;
+        }
+    }
+
+    private static Array CopyArray(Array array, Dictionary<object, object> map)
+    {
+        var copy = (Array)array.Clone();
+        var elementType = array.GetType().GetElementType()!;
+        if (elementType.IsValueType || elementType == typeof(string))
+        {
+            return copy;
+        }
+
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy.SetValue(CopyValue(copy.GetValue(i), map), i);
+        }
+
+        return copy;
+    }
+
+    private static (FieldInfo Field, bool Reset)[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<(FieldInfo, bool)>();
+        for (var current = t; current != null && current != typeof(Component); current = current.BaseType)
+        {
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType)
+                {
+                    fields.Add((f, f.GetCustomAttribute<NotCopiedAttribute>() != null));
+                }
+            }
+        }
+
+        return fields.ToArray();
+    });
+}

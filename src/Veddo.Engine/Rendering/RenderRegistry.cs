@@ -1,0 +1,37 @@
+namespace Veddo.Engine.Rendering;
+
+/// <summary>The cameras and sprite renderers that are on, for the drawing backend to walk.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<SpriteRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+
+    public IReadOnlyList<SpriteRenderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled camera with the lowest depth: the one the game's conversions use.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (best == null || cameras[i].Depth < best.Depth)
+                {
+                    best = cameras[i];
+                }
+            }
+
+            return best;
+        }
+    }
+
+    internal void AddRenderer(SpriteRenderer r) => renderers.Add(r);
+
+    internal void RemoveRenderer(SpriteRenderer r) => renderers.Remove(r);
+
+    internal void AddCamera(Camera c) => cameras.Add(c);
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+}

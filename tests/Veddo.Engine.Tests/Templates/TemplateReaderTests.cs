@@ -1,0 +1,114 @@
+using System.Numerics;
+using Veddo.Engine.Core;
+using Veddo.Engine.Mathematics;
+using Veddo.Engine.Services;
+using Veddo.Engine.Templates;
+
+namespace Veddo.Engine.Tests.Templates;
+
+public class TemplateReaderTests
+{
+    public enum Kind
+    {
+        Plain,
+        Spiky,
+    }
+
+    public sealed class Piece : Component
+    {
+        public int Width = 1;
+        public float Weight;
+        public Kind Kind;
+        public Vector2 Size;
+        public Color Tint = Color.White;
+        public string? Label;
+        public Transform? Anchor;
+        public Piece? Partner;
+        public GameObject? Effect;
+        public Transform[] Points = Array.Empty<Transform>();
+        public int[] Numbers = Array.Empty<int>();
+    }
+
+    private sealed class NoAssets : IAssetLookup
+    {
+        public object? Find(Type type, string name) => null;
+    }
+
+    private readonly Log log = new();
+    private readonly TemplateReader reader;
+
+    public TemplateReaderTests()
+    {
+        reader = new TemplateReader(new ComponentTypes().Add(typeof(Piece)), new NoAssets(), log)
+        {
+            LayerNames = name => name == "Coins" ? 9 : -1,
+        };
+    }
+
+    [Fact]
+    public void Reads_fields_children_references_repeats_and_other_templates()
+    {
+        reader.Read("""
+        { "templates": [
+          { "name": "puff", "components": [ { "type": "Piece", "Label": "puff" } ] },
+          { "name": "chunk", "position": [1, 2],
+            "components": [ { "type": "Piece", "Width": 2, "Weight": 0.5, "Kind": "Spiky", "Size": [10, 3],
+                              "Tint": "#ff000080", "Anchor": "hint/tip", "Partner": "hint", "Effect": { "template": "puff" },
+                              "Points": ["hint", "."], "Numbers": [1, 2, 3] } ],
+            "children": [
+              { "name": "hint", "position": [5, 0], "components": [ { "type": "Piece" } ],
+                "children": [ { "name": "tip", "position": [0, 1] } ] },
+              { "name": "coin", "layer": "Coins", "position": [1, 4], "repeat": { "count": 3, "step": [1.5, 0] } }
+            ] }
+        ] }
+        """, "chunks.json");
+
+        Assert.Equal(0, log.ErrorCount);
+        var chunk = reader.Library.Get("chunk");
+        var piece = chunk.GetComponent<Piece>()!;
+        Assert.Equal(2, piece.Width);
+        Assert.Equal(Kind.Spiky, piece.Kind);
+        Assert.Equal(new Vector2(10, 3), piece.Size);
+        Assert.Equal(0.5f, piece.Tint.A, 2);
+        Assert.Same(chunk.Transform.Find("hint/tip"), piece.Anchor);
+        Assert.Same(chunk.Transform.Find("hint")!.GameObject.GetComponent<Piece>(), piece.Partner);
+        Assert.Same(reader.Library.Get("puff"), piece.Effect);
+        Assert.Equal(2, piece.Points.Length);
+        Assert.Same(chunk.Transform, piece.Points[1]);
+        Assert.Equal(new[] { 1, 2, 3 }, piece.Numbers);
+        Assert.Equal(new Vector3(5, 0, 0), chunk.Transform.Find("coin 3")!.LocalPosition - new Vector3(-1, 4, 0));
+        Assert.Equal(9, chunk.Transform.Find("coin 2")!.GameObject.Layer);
+        Assert.True(chunk.IsTemplate);
+    }
+
+    [Fact]
+    public void Use_copies_another_template_and_set_overrides_its_fields()
+    {
+        reader.Read("""
+        { "templates": [
+          { "name": "base", "components": [ { "type": "Piece", "Width": 1, "Label": "base" } ] },
+          { "name": "wide", "use": "base", "set": { "Piece": { "Width": 3 } } }
+        ] }
+        """, "a.json");
+
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(3, reader.Library.GetComponent<Piece>("wide").Width);
+        Assert.Equal("base", reader.Library.GetComponent<Piece>("wide").Label);
+        Assert.Equal(1, reader.Library.GetComponent<Piece>("base").Width);
+    }
+
+    [Theory]
+    [InlineData("not json", 1)]
+    [InlineData("""{ "nothing": [] }""", 1)]
+    [InlineData("""{ "templates": [ { "components": [] } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Nope" } ] } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Width": "wide", "Bogus": 1 } ] } ] }""", 2)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Anchor": "missing" } ] } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "layer": "Nowhere" } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "use": "x" } ] }""", 2)]
+    public void Mistakes_are_logged_and_skipped(string json, int errors)
+    {
+        reader.Read(json, "bad.json");
+        Assert.Equal(errors, log.ErrorCount);
+    }
+}

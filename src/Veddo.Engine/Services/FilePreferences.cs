@@ -1,0 +1,97 @@
+namespace Veddo.Engine.Services;
+
+/// <summary>
+/// The preference store kept in one file of the data folder. Memory is the truth; the file follows in the
+/// background at most once per <see cref="WriteInterval"/> and at once on <see cref="Flush"/>. Loading never
+/// throws: a damaged file is moved aside, the backup tried, else the store starts empty, with one warning.
+/// A failed write logs one warning, keeps the values in memory and is retried.
+/// </summary>
+public sealed class FilePreferences : IPreferences
+{
+    public const string DefaultFileName = "preferences.txt";
+
+    /// <summary>Seconds of real time between background writes, which bounds what a crash can lose.</summary>
+    public const double WriteInterval = 1.0;
+
+    private const long NothingSubmitted = -1;
+
+    private readonly PreferenceTable table;
+    private readonly DiskWorker<KeyValuePair<string, PreferenceValue>[]> writer;
+    private readonly Log log;
+    private long submittedVersion;
+    private double lastWriteTime = double.NegativeInfinity;
+
+    public FilePreferences(string path, Log log)
+    {
+        this.log = log;
+        var storage = new PreferencesStorage(path);
+        FilePath = storage.FilePath;
+        table = new PreferenceTable(storage.Load(out string? warning));
+        if (warning is not null)
+        {
+            log.Warning(warning);
+        }
+
+        writer = new DiskWorker<KeyValuePair<string, PreferenceValue>[]>(
+            storage.Write, $"Could not save preferences to {FilePath} (kept in memory, will retry)");
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Snapshots handed to the background writer so far; the disk may still be catching up.</summary>
+    public int WriteCount { get; private set; }
+
+    public int GetInt(string key, int absent = 0) => table.GetInt(key, absent);
+
+    public float GetFloat(string key, float absent = 0f) => table.GetFloat(key, absent);
+
+    public string GetString(string key, string absent = "") => table.GetString(key, absent);
+
+    public bool HasKey(string key) => table.HasKey(key);
+
+    public void SetInt(string key, int value) => table.Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => table.Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        table.Set(key, PreferenceValue.Of(value));
+    }
+
+    public void Tick(double realSeconds)
+    {
+        TakeWriteOutcome();
+        if (table.Version != submittedVersion && realSeconds - lastWriteTime >= WriteInterval)
+        {
+            Submit();
+            lastWriteTime = realSeconds;
+        }
+    }
+
+    public void Flush()
+    {
+        if (table.Version != submittedVersion)
+        {
+            Submit();
+        }
+
+        writer.WaitIdle();
+        TakeWriteOutcome();
+    }
+
+    private void Submit()
+    {
+        submittedVersion = table.Version;
+        writer.Post(table.Snapshot());
+        WriteCount++;
+    }
+
+    private void TakeWriteOutcome()
+    {
+        if (writer.CheckFailed(log))
+        {
+            submittedVersion = NothingSubmitted;
+        }
+    }
+}

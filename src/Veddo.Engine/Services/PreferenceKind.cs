@@ -1,0 +1,8 @@
+namespace Veddo.Engine.Services;
+
+internal enum PreferenceKind : byte
+{
+    Int,
+    Float,
+    String,
+}

@@ -28,6 +28,7 @@ public sealed partial class GameEngine
         Random = services.Random;
         Preferences = services.Preferences;
         Resources = services.Resources;
+        Analytics = services.Analytics;
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
@@ -44,6 +45,7 @@ public sealed partial class GameEngine
     public IRandom Random { get; }
     public IPreferences Preferences { get; }
     public IResources Resources { get; }
+    public IAnalytics Analytics { get; }
 
     public Scene ActiveScene => Scenes.ActiveScene;
     public Camera? MainCamera => Rendering.MainCamera;
@@ -104,6 +106,7 @@ public sealed partial class GameEngine
         Lifecycle.ProcessDestroys();
         Scenes.ProcessEndOfFrame();
         Preferences.Tick(Time.RealTimeSinceStartup);
+        Analytics.Tick(Time.RealTimeSinceStartup);
         Time.EndFrame();
     }
 

@@ -1,3 +1,5 @@
+using Veddo.Engine.Core;
+
 namespace Veddo.Engine.Mathematics;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Veddo.Engine.Mathematics;
 /// Between two keys it is a cubic Hermite whose end slopes are the keys' tangents scaled by the key
 /// interval; outside the keys the wrap modes apply. Zero keys evaluate to 0, one key to its value.
 /// </summary>
-public sealed class Curve
+public sealed class Curve : ICopyable
 {
     private readonly Keyframe[] keys;
 
@@ -53,6 +55,8 @@ public sealed class Curve
 
     /// <summary>An independent copy, so a clone of a template can change its curve alone.</summary>
     public Curve Copy() => new(keys) { PreWrapMode = PreWrapMode, PostWrapMode = PostWrapMode };
+
+    object ICopyable.Copy() => Copy();
 
     public float Evaluate(float time)
     {

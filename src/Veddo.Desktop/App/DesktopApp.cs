@@ -1,0 +1,162 @@
+using Veddo.Desktop.Audio;
+using Veddo.Desktop.Demo;
+using Veddo.Desktop.Launch;
+using Veddo.Desktop.Reporting;
+using Veddo.Desktop.Window;
+using Veddo.Engine.Core;
+using Veddo.Engine.Services;
+
+namespace Veddo.Desktop.App;
+
+/// <summary>
+/// Builds the game on the player's data folder and runs it, in a window or headless. Whatever way the run
+/// ends (frames done, the close button, an error), the preferences and analytics are written out and the
+/// report, when asked for, is written.
+/// </summary>
+public sealed class DesktopApp
+{
+    private readonly LaunchOptions options;
+    private readonly DataFolder data;
+    private readonly Log log = new();
+    private readonly FrameMeter meter = new();
+    private readonly ToneSynth synth = new();
+    private readonly int seed;
+    private int escapedExceptions;
+    private double firstFrameMs;
+    private int drawCalls;
+
+    private DesktopApp(LaunchOptions options, DataFolder data)
+    {
+        this.options = options;
+        this.data = data;
+        seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+    }
+
+    /// <returns>The process exit code: 0 after a run, 1 when the game could not start or stopped on an error.</returns>
+    public static int Run(LaunchOptions options)
+    {
+        DataFolder data;
+        try
+        {
+            data = DataFolder.Open(options.DataDirectory);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            return 1;
+        }
+
+        return new DesktopApp(options, data).Run();
+    }
+
+    private int Run()
+    {
+        using var logFile = LogFile.Open(data.Logs);
+        log.AddSink(logFile.Write);
+        log.AddSink(ConsoleLog.Write);
+        log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
+        var preferences = new FilePreferences(data.PreferencesFile, log);
+        var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
+        var engine = new GameEngine(Services(preferences, analytics));
+        DemoScenes.Register(engine, new DemoArt(), synth);
+        int exitCode = 0;
+        try
+        {
+            StartScene.Load(engine, options.Scene);
+            if (options.Headless)
+            {
+                firstFrameMs = HeadlessRunner.Run(engine, options.HeadlessFrames!.Value, meter);
+            }
+            else
+            {
+                exitCode = RunWindow(engine);
+            }
+        }
+        catch (Exception e)
+        {
+            escapedExceptions++;
+            log.Error($"The game stopped on an error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            preferences.Flush();
+            analytics.Flush();
+            WriteReport(engine);
+        }
+
+        return exitCode;
+    }
+
+    private EngineServices Services(IPreferences preferences, IAnalytics analytics)
+    {
+        string? content = ContentRoot.Find();
+        if (content is null)
+        {
+            log.Warning("No content folder next to the game; running without its data");
+        }
+
+        return new EngineServices
+        {
+            Log = log,
+            Random = new SeededRandom(seed),
+            Preferences = preferences,
+            Analytics = analytics,
+            Resources = content is null ? new EngineServices().Resources : new FolderResources(content, log),
+        };
+    }
+
+    private int RunWindow(GameEngine engine)
+    {
+        using var audio = AudioOutput.Open(synth, log);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(engine, options, meter, audio, showOverlay: DemoScenes.IsDemo(engine.ActiveScene.Name));
+        }
+        catch (Exception e)
+        {
+            log.Error($"Cannot open the game's window ({e.GetType().Name}: {e.Message}); --headless runs without one");
+            return 1;
+        }
+
+        using (host)
+        {
+            try
+            {
+                host.Run();
+            }
+            finally
+            {
+                firstFrameMs = host.FirstFrameMs;
+                drawCalls = host.DrawCalls;
+            }
+        }
+
+        return 0;
+    }
+
+    private void WriteReport(GameEngine engine)
+    {
+        if (options.ReportFile is null)
+        {
+            return;
+        }
+
+        var report = RunReport.From(engine, meter);
+        report.UnhandledExceptions += escapedExceptions;
+        report.FirstFrameMs = firstFrameMs;
+        report.DrawCalls = drawCalls;
+        report.Seed = seed;
+        report.Headless = options.Headless;
+        report.Autoplay = options.Autoplay;
+        try
+        {
+            report.WriteFile(options.ReportFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the report {options.ReportFile}: {e.Message}");
+        }
+    }
+}

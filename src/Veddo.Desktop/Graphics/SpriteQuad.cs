@@ -1,0 +1,72 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Veddo.Desktop.Graphics;
+
+/// <summary>
+/// Places a rectangle of a sprite's own space (world units, the pivot at 0, 0) on a camera's picture through
+/// its object's world matrix. Flips and negative scales mirror about the pivot; a matrix that mirrors
+/// puts the mirror on the x axis, so a flipped sprite keeps rotation 0 and stays pixel-snapped.
+/// </summary>
+public static class SpriteQuad
+{
+    /// <summary>Below this a rotation counts as none and the quad's corner is snapped to whole pixels.</summary>
+    private const float UnrotatedEpsilon = 1e-4f;
+
+    /// <returns>False when the quad is degenerate or lies wholly outside the picture.</returns>
+    public static bool TryPlace(
+        in WorldView view,
+        in Matrix3x2 world,
+        bool flipX,
+        bool flipY,
+        Vector2 min,
+        Vector2 max,
+        int sourceWidth,
+        int sourceHeight,
+        out QuadPlacement placement)
+    {
+        placement = default;
+        float scaleX = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+        float scaleY = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+        if (scaleX <= 0f || scaleY <= 0f || sourceWidth <= 0 || sourceHeight <= 0 || max.X <= min.X || max.Y <= min.Y)
+        {
+            return false;
+        }
+
+        bool mirrored = world.M11 * world.M22 - world.M12 * world.M21 < 0f;
+        float angle = mirrored ? MathF.Atan2(-world.M12, -world.M11) : MathF.Atan2(world.M12, world.M11);
+        bool mirrorX = mirrored != flipX;
+
+        // The mirrored rectangle's bottom-left corner, scaled but not yet rotated.
+        float left = mirrorX ? -max.X * scaleX : min.X * scaleX;
+        float bottom = flipY ? -max.Y * scaleY : min.Y * scaleY;
+        float cos = MathF.Cos(angle);
+        float sin = MathF.Sin(angle);
+        var corner = view.ToPixels(new Vector2(
+            world.M31 + left * cos - bottom * sin,
+            world.M32 + left * sin + bottom * cos));
+
+        float width = (max.X - min.X) * scaleX * view.PixelsPerUnit;
+        float height = (max.Y - min.Y) * scaleY * view.PixelsPerUnit;
+        if (!view.Touches(corner, width + height))
+        {
+            return false;
+        }
+
+        bool unrotated = MathF.Abs(angle) < UnrotatedEpsilon;
+        if (unrotated)
+        {
+            corner = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y));
+        }
+
+        var effects = (mirrorX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
+            | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        placement = new QuadPlacement(
+            new XnaVector2(corner.X, corner.Y),
+            unrotated ? 0f : -angle,
+            new XnaVector2(width / sourceWidth, height / sourceHeight),
+            effects);
+        return true;
+    }
+}

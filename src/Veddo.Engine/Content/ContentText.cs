@@ -5,7 +5,17 @@ namespace Veddo.Engine.Content;
 /// <summary>The line and word rules shared by the sprite, palette and font texts.</summary>
 internal static class ContentText
 {
-    public static string[] Lines(string text) => text.TrimStart('\uFEFF').Split('\n');
+    /// <summary>The lines of a text; the newline that ends the last line does not start another.</summary>
+    public static string[] Lines(string text)
+    {
+        var body = text.AsSpan().TrimStart('\uFEFF');
+        if (body.EndsWith("\n"))
+        {
+            body = body[..^1];
+        }
+
+        return body.ToString().Split('\n');
+    }
 
     public static bool IsComment(string trimmedLine) => trimmedLine.StartsWith('#');
 

@@ -6,15 +6,36 @@ namespace Veddo.Engine.Content;
 /// <summary>Colour keys of a sprite text: one character to an RGBA colour packed as 0xRRGGBBAA.</summary>
 internal sealed class Palette
 {
-    private readonly Dictionary<char, uint> colors = new();
+    // Grids are read a character at a time; plain arrays keep that quick for the usual ASCII keys.
+    private const int Ascii = 128;
+    private readonly uint[] asciiColors = new uint[Ascii];
+    private readonly bool[] asciiSet = new bool[Ascii];
+    private readonly Dictionary<char, uint> otherColors = new();
 
-    public bool TryGet(char key, out uint rgba) => colors.TryGetValue(key, out rgba);
+    public bool TryGet(char key, out uint rgba)
+    {
+        if (key < Ascii)
+        {
+            rgba = asciiColors[key];
+            return asciiSet[key];
+        }
+
+        return otherColors.TryGetValue(key, out rgba);
+    }
 
     public void MergeFrom(Palette other)
     {
-        foreach (var entry in other.colors)
+        for (char key = '\0'; key < Ascii; key++)
         {
-            colors[entry.Key] = entry.Value;
+            if (other.asciiSet[key])
+            {
+                Set(key, other.asciiColors[key]);
+            }
+        }
+
+        foreach (var entry in other.otherColors)
+        {
+            Set(entry.Key, entry.Value);
         }
     }
 
@@ -41,7 +62,20 @@ internal sealed class Palette
             throw new ContentFormatException("'#' cannot be a colour key: it starts a comment");
         }
 
-        colors[key[0]] = rgba;
+        Set(key[0], rgba);
+    }
+
+    private void Set(char key, uint rgba)
+    {
+        if (key < Ascii)
+        {
+            asciiColors[key] = rgba;
+            asciiSet[key] = true;
+        }
+        else
+        {
+            otherColors[key] = rgba;
+        }
     }
 
     /// <summary>"#rrggbb", "#rrggbbaa" or "transparent".</summary>

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Veddo.Engine.Content;
@@ -6,7 +7,7 @@ namespace Veddo.Engine.Content;
 internal sealed class SpriteDraft
 {
     private readonly Palette colors = new();
-    private readonly List<byte> pixels = new();
+    private readonly List<uint> pixels = new();
 
     public SpriteDraft(string name, int startLine)
     {
@@ -42,35 +43,27 @@ internal sealed class SpriteDraft
 
         foreach (char key in row)
         {
-            AddPixel(ColorOf(key, filePalette));
+            uint rgba = 0;
+            if (key != '.' && !colors.TryGet(key, out rgba) && !filePalette.TryGet(key, out rgba))
+            {
+                throw new ContentFormatException($"unknown colour character '{key}' (not in the palette)");
+            }
+
+            pixels.Add(rgba);
         }
 
         Width = row.Length;
         Height++;
     }
 
-    public SpriteDefinition Build() => new(Name, Width, Height, pixels.ToArray(), Pivot, PixelsPerUnit);
-
-    private uint ColorOf(char key, Palette filePalette)
+    public SpriteDefinition Build()
     {
-        if (key == '.')
+        var rgba = new byte[pixels.Count * 4];
+        for (int i = 0; i < pixels.Count; i++)
         {
-            return 0;
+            BinaryPrimitives.WriteUInt32BigEndian(rgba.AsSpan(i * 4), pixels[i]);
         }
 
-        if (colors.TryGet(key, out uint rgba) || filePalette.TryGet(key, out rgba))
-        {
-            return rgba;
-        }
-
-        throw new ContentFormatException($"unknown colour character '{key}' (not in the palette)");
-    }
-
-    private void AddPixel(uint rgba)
-    {
-        pixels.Add((byte)(rgba >> 24));
-        pixels.Add((byte)(rgba >> 16));
-        pixels.Add((byte)(rgba >> 8));
-        pixels.Add((byte)rgba);
+        return new SpriteDefinition(Name, Width, Height, rgba, Pivot, PixelsPerUnit);
     }
 }

@@ -98,7 +98,7 @@ internal sealed class SpriteSheetReader
             case "color": SetSpriteColor(words); break;
             case "rows": StartRows(words); break;
             case "end": throw new ContentFormatException("'end' without 'rows'");
-            default: throw new ContentFormatException(UnknownLine(words[0]));
+            default: throw new ContentFormatException(UnknownLine(words));
         }
     }
 
@@ -250,7 +250,16 @@ internal sealed class SpriteSheetReader
         }
     }
 
-    private static string UnknownLine(string word) => word.Length == 1
-        ? $"colour entry '{word}' outside a 'palette' block"
-        : $"unknown line starting with '{word}'";
+    private static string UnknownLine(string[] words)
+    {
+        bool looksLikeEntry = words.Length > 1 && (words[1].StartsWith('#') || words[1] == "transparent");
+        if (!looksLikeEntry)
+        {
+            return $"unknown line starting with '{words[0]}'";
+        }
+
+        return words[0].Length == 1
+            ? $"colour entry '{words[0]}' outside a 'palette' block"
+            : $"colour key '{words[0]}' must be one character";
+    }
 }

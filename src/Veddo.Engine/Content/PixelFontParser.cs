@@ -20,6 +20,7 @@ public sealed class PixelFontParser
     private int height;
     private int baseline;
     private char pending;
+    private bool pendingValid;
     private int pendingLine;
     private int lineNumber;
 
@@ -55,7 +56,7 @@ public sealed class PixelFontParser
 
         string first = ContentText.FirstWord(line);
         bool isDirective = first is "height" or "baseline" or "glyph" or "alias";
-        if (pendingLine > 0 && !isDirective && line.Length > 0)
+        if (pendingLine > 0 && (rows.Count < height || !pendingValid) && !isDirective && line.Length > 0)
         {
             rows.Add(line);
             return;
@@ -89,12 +90,18 @@ public sealed class PixelFontParser
                 Alias(words);
                 break;
             default:
-                throw new ContentFormatException($"unknown line starting with '{words[0]}'");
+                throw new ContentFormatException(IsRow(words[0])
+                    ? $"a row outside a glyph (every glyph has exactly {height} rows)"
+                    : $"unknown line starting with '{words[0]}'");
         }
     }
 
     private void StartGlyph(string[] words)
     {
+        // The rows that follow belong to this glyph even when its line is bad, so they are not read as lines of their own.
+        pendingLine = lineNumber;
+        pendingValid = false;
+        rows.Clear();
         if (height == 0)
         {
             throw new ContentFormatException("'height' must come before the first glyph");
@@ -102,8 +109,7 @@ public sealed class PixelFontParser
 
         ContentText.RequireValues(words, 1, "glyph CHARACTER");
         pending = ParseCharacter(words[1]);
-        pendingLine = lineNumber;
-        rows.Clear();
+        pendingValid = true;
     }
 
     private void Alias(string[] words)
@@ -133,6 +139,11 @@ public sealed class PixelFontParser
 
         int startLine = pendingLine;
         pendingLine = 0;
+        if (!pendingValid)
+        {
+            return;
+        }
+
         try
         {
             Add(BuildGlyph());
@@ -159,6 +170,8 @@ public sealed class PixelFontParser
 
         return new PixelGlyph(pending, width, height, ink);
     }
+
+    private static bool IsRow(string word) => word.All(c => c is 'X' or '.');
 
     private static void ReadRow(string row, int width, Span<bool> ink)
     {

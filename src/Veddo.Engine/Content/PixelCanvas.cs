@@ -25,17 +25,6 @@ public sealed class PixelCanvas
         }
     }
 
-    public void FillRect(int x, int y, int width, int height, Color color)
-    {
-        for (int row = Math.Max(y, 0); row < Math.Min(y + height, Image.Height); row++)
-        {
-            for (int column = Math.Max(x, 0); column < Math.Min(x + width, Image.Width); column++)
-            {
-                Put(column, row, color);
-            }
-        }
-    }
-
     /// <summary>Draws a sprite's pixels with its top-left at (x, y), each pixel a scale-sized square, blended over.</summary>
     public void DrawSprite(Sprite sprite, int x, int y, int scale)
     {

@@ -351,6 +351,51 @@ public class AnimatorTests
         Assert.Equal("", animator.GetCurrentStateInfo(3).Name);
     }
 
+    [Fact]
+    public void Running_animators_allocate_nothing_once_warm()
+    {
+        controller.AddBool("grounded", true);
+        var run = Slide("run", "legs", 0f, 1f, length: 0.4f, loop: true);
+        run.AddTrack(new FloatTrack("", AnimatedProperty.Alpha, new[] { (0f, 1f), (0.4f, 0.5f) }));
+        run.AddEvent(0.1f, "MakeStep");
+        run.AddEvent(0.3f, "MakeStep");
+        var fall = Slide("fall", "legs", 2f, 3f, length: 0.3f, loop: true);
+        var runState = layer.AddState("Run", run);
+        var fallState = layer.AddState("Fall", fall);
+        runState.AddTransition(fallState).When(AnimatorConditionMode.IfNot, "grounded").Blend(0.1f);
+        fallState.AddTransition(runState).When(AnimatorConditionMode.If, "grounded").Blend(0.1f);
+        var animators = new List<Animator>();
+        for (int i = 0; i < 20; i++)
+        {
+            var obj = fx.Scene.CreateObject("runner");
+            obj.CreateChild("legs");
+            obj.AddComponent<SpriteRenderer>();
+            obj.AddComponent<EventJournal>();
+            animators.Add(AddAnimator(obj));
+        }
+
+        RunFlipping(animators, 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFlipping(animators, 100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(animators[0].GetComponent<EventJournal>()!.Steps > 3);
+    }
+
+    private void RunFlipping(List<Animator> animators, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            for (int i = 0; i < animators.Count; i++)
+            {
+                animators[i].SetBool("grounded", (f / 20) % 2 == 0);
+            }
+
+            fx.Frames(1);
+        }
+    }
+
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

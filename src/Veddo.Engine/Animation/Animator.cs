@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Veddo.Engine.Core;
 
 namespace Veddo.Engine.Animation;
@@ -7,7 +8,9 @@ namespace Veddo.Engine.Animation;
 /// in the engine's animation phase, it moves every layer's time on, writes the pose, fires the
 /// events passed over and then picks at most one transition per layer (from any state first,
 /// then the current state's, in order); a transition picked this frame blends from the next.
-/// While blending, the current state stays the source until the blend ends.
+/// While blending, the current state stays the source until the blend ends; numbers animated by
+/// both states are mixed by the blend's progress, sprites and on/off switches change halfway.
+/// A property keeps the last value written to it when the state that animated it ends.
 /// Parameter values and playing states are the animator's own and start from the controller's
 /// defaults, also each time the animator is enabled again unless <see cref="KeepStateOnDisable"/>.
 /// </summary>
@@ -15,9 +18,8 @@ public sealed class Animator : Component
 {
     private AnimatorController? controller;
 
-    // Bools and triggers are 0 or 1; ints are exact up to 2^24, far beyond any state machine's use.
     [NotCopied]
-    private float[]? values;
+    private ParameterValues? values;
 
     [NotCopied]
     private LayerPlayback[]? layers;
@@ -119,7 +121,7 @@ public sealed class Animator : Component
         double delta = (double)seconds * Speed;
         for (int i = 0; i < playing.Length; i++)
         {
-            AdvanceLayer(playing[i], delta);
+            playing[i].Advance(delta, values!);
         }
 
         for (int i = 0; i < playing.Length; i++)
@@ -134,7 +136,7 @@ public sealed class Animator : Component
 
         for (int i = 0; i < playing.Length; i++)
         {
-            PickTransition(playing[i]);
+            playing[i].PickTransition(values!);
         }
     }
 
@@ -172,21 +174,6 @@ public sealed class Animator : Component
         restartOnEnable = !KeepStateOnDisable;
     }
 
-    private void AdvanceLayer(LayerPlayback playback, double delta)
-    {
-        if (playback.Current.State is not { } state)
-        {
-            return;
-        }
-
-        playback.Current.Advance(delta * StateSpeed(state));
-        if (playback.InTransition)
-        {
-            playback.Next.Advance(delta * StateSpeed(playback.Next.State!));
-            playback.TransitionElapsed += (float)delta;
-        }
-    }
-
     private void Sample(LayerPlayback playback)
     {
         if (playback.InTransition)
@@ -201,182 +188,17 @@ public sealed class Animator : Component
 
     private void FireEvents(LayerPlayback playback)
     {
-        int generation = playback.Generation;
-        if (FireWindow(playback, ref playback.Current, generation) && playback.InTransition)
-        {
-            FireWindow(playback, ref playback.Next, generation);
-        }
-    }
-
-    /// <summary>Fires the events passed over by the last advance; false when a handler replaced the state.</summary>
-    private bool FireWindow(LayerPlayback playback, ref StatePlayback state, int generation)
-    {
-        var binding = BindingOf(state.State);
-        if (binding == null || binding.Clip.Events.Count == 0 || state.Time < state.WindowFrom)
-        {
-            return true;
-        }
-
-        var clip = binding.Clip;
-        double from = state.WindowFrom;
-        double to = state.Time;
-        bool includeFrom = state.WindowIncludesStart;
-        if (clip.Length <= 0f || !clip.Loop)
-        {
-            return FirePass(playback, binding, 0.0, from, to, includeFrom, generation);
-        }
-
-        long last = (long)Math.Floor(to / clip.Length);
-        for (long pass = (long)Math.Floor(from / clip.Length); pass <= last; pass++)
-        {
-            if (!FirePass(playback, binding, pass * (double)clip.Length, from, to, includeFrom, generation))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool FirePass(LayerPlayback playback, ClipBinding binding, double passStart, double from, double to, bool includeFrom, int generation)
-    {
-        var events = binding.Clip.Events;
-        for (int i = 0; i < events.Count; i++)
-        {
-            double at = passStart + events[i].Time;
-            bool inside = (at > from || (includeFrom && at == from)) && at <= to;
-            if (!inside || (binding.Clip.Length <= 0f && !includeFrom))
-            {
-                continue;
-            }
-
-            Invoke(binding.Receivers[i], events[i]);
-            if (playback.Generation != generation)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Invoke(EventReceiver[] receivers, AnimationEvent animationEvent)
-    {
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            var receiver = receivers[i];
-            if (receiver.Owner.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                receiver.Call(animationEvent);
-            }
-            catch (Exception e)
-            {
-                Engine.ReportException(receiver.Owner, e);
-            }
-        }
-    }
-
-    private void PickTransition(LayerPlayback playback)
-    {
-        if (playback.InTransition)
-        {
-            if (playback.TransitionElapsed >= playback.TransitionDuration)
-            {
-                playback.FinishTransition();
-            }
-
-            return;
-        }
-
-        if (playback.Current.State is not { } state)
+        if (bindings == null)
         {
             return;
         }
 
-        var transition = FirstPassing(playback.Layer.AnyStateTransitions, playback, state, fromAnyState: true)
-            ?? FirstPassing(state.Transitions, playback, state, fromAnyState: false);
-        if (transition != null)
+        var engine = Engine;
+        bool goOn = BindingOf(playback.Current.State)?.FireEvents(playback.Current, playback, engine) ?? true;
+        if (goOn && playback.InTransition)
         {
-            ConsumeTriggers(transition);
-            playback.BlendTo(transition.Destination, transition.Duration, transition.Offset);
+            BindingOf(playback.Next.State)?.FireEvents(playback.Next, playback, engine);
         }
-    }
-
-    private AnimatorStateTransition? FirstPassing(IReadOnlyList<AnimatorStateTransition> transitions, LayerPlayback playback, AnimatorState state, bool fromAnyState)
-    {
-        for (int i = 0; i < transitions.Count; i++)
-        {
-            var transition = transitions[i];
-            if (fromAnyState && transition.Destination == state && !transition.CanTransitionToSelf)
-            {
-                continue;
-            }
-
-            if ((!transition.HasExitTime || ExitTimeReached(transition.ExitTime, playback.Current)) && ConditionsHold(transition))
-            {
-                return transition;
-            }
-        }
-
-        return null;
-    }
-
-    private static bool ExitTimeReached(float exitTime, in StatePlayback state)
-    {
-        double now = state.NormalizedTime;
-        if (exitTime >= 1f || state.State?.Clip?.Loop != true)
-        {
-            return now >= exitTime;
-        }
-
-        // On a loop the moment comes back every pass: met only in the advance that crosses it.
-        double from = state.NormalizedWindowFrom - exitTime;
-        double to = now - exitTime;
-        return Math.Floor(to) > Math.Floor(from) || (state.WindowIncludesStart && from == Math.Floor(from));
-    }
-
-    private bool ConditionsHold(AnimatorStateTransition transition)
-    {
-        var conditions = transition.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
-        {
-            int index = controller!.IndexOfParameter(conditions[i].Parameter);
-            if (index < 0 || !conditions[i].Holds(values![index]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void ConsumeTriggers(AnimatorStateTransition transition)
-    {
-        var conditions = transition.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
-        {
-            int index = controller!.IndexOfParameter(conditions[i].Parameter);
-            if (index >= 0 && conditions[i].Mode == AnimatorConditionMode.If && controller.Parameters[index].Type == AnimatorParameterType.Trigger)
-            {
-                values![index] = 0f;
-            }
-        }
-    }
-
-    private float StateSpeed(AnimatorState state)
-    {
-        if (state.SpeedParameter == null)
-        {
-            return state.Speed;
-        }
-
-        int index = controller!.IndexOfParameter(state.SpeedParameter);
-        return index < 0 ? state.Speed : state.Speed * values![index];
     }
 
     private ClipBinding? BindingOf(AnimatorState? state) =>
@@ -409,11 +231,11 @@ public sealed class Animator : Component
         return index;
     }
 
-    private bool TryFind(string stateName, int layer, out LayerPlayback playback, out AnimatorState state)
+    private bool TryFind(string stateName, int layer, [NotNullWhen(true)] out LayerPlayback? playback, [NotNullWhen(true)] out AnimatorState? state)
     {
-        playback = LayerAt(layer)!;
-        state = playback?.Layer.FindState(stateName)!;
-        if (state == null)
+        playback = LayerAt(layer);
+        state = playback?.Layer.FindState(stateName);
+        if (playback == null || state == null)
         {
             Warn($"no state '{stateName}' in layer {layer} of controller '{controller?.Name ?? "(none)"}'");
             return false;
@@ -435,27 +257,13 @@ public sealed class Animator : Component
             return;
         }
 
-        var parameters = controller.Parameters;
-        values = new float[parameters.Count];
-        for (int i = 0; i < values.Length; i++)
-        {
-            values[i] = DefaultOf(parameters[i]);
-        }
-
+        values = new ParameterValues(controller);
         layers = new LayerPlayback[controller.Layers.Count];
         for (int i = 0; i < layers.Length; i++)
         {
             layers[i] = new LayerPlayback(controller.Layers[i]);
         }
     }
-
-    private static float DefaultOf(AnimatorControllerParameter parameter) => parameter.Type switch
-    {
-        AnimatorParameterType.Float => parameter.DefaultFloat,
-        AnimatorParameterType.Int => parameter.DefaultInt,
-        AnimatorParameterType.Bool => parameter.DefaultBool ? 1f : 0f,
-        _ => 0f,
-    };
 
     private void EnsureBound()
     {
@@ -477,6 +285,8 @@ public sealed class Animator : Component
 
                 CheckParameters(state);
             }
+
+            CheckConditions(layer.AnyStateTransitions, "any state");
         }
     }
 
@@ -487,13 +297,18 @@ public sealed class Animator : Component
             Warn($"state '{state.Name}' takes its speed from '{state.SpeedParameter}', which is no parameter");
         }
 
-        foreach (var transition in state.Transitions)
+        CheckConditions(state.Transitions, $"state '{state.Name}'");
+    }
+
+    private void CheckConditions(IReadOnlyList<AnimatorStateTransition> transitions, string from)
+    {
+        foreach (var transition in transitions)
         {
             foreach (var condition in transition.Conditions)
             {
                 if (controller!.IndexOfParameter(condition.Parameter) < 0)
                 {
-                    Warn($"a transition of state '{state.Name}' tests '{condition.Parameter}', which is no parameter; it is never taken");
+                    Warn($"a transition from {from} tests '{condition.Parameter}', which is no parameter; it is never taken");
                 }
             }
         }

@@ -46,6 +46,81 @@ internal sealed class ClipBinding
         return new ClipBinding(clip, targets, receivers);
     }
 
+    /// <summary>
+    /// Fires the events the state's last advance passed over, each once per pass of the clip;
+    /// false when a handler replaced the layer's state, which ends the firing.
+    /// </summary>
+    public bool FireEvents(in StatePlayback state, LayerPlayback layer, GameEngine engine)
+    {
+        if (Clip.Events.Count == 0 || state.Time < state.WindowFrom)
+        {
+            return true;
+        }
+
+        if (Clip.Length <= 0f || !Clip.Loop)
+        {
+            return FirePass(0.0, state, layer, engine);
+        }
+
+        long last = (long)Math.Floor(state.Time / Clip.Length);
+        for (long pass = (long)Math.Floor(state.WindowFrom / Clip.Length); pass <= last; pass++)
+        {
+            if (!FirePass(pass * (double)Clip.Length, state, layer, engine))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool FirePass(double passStart, in StatePlayback state, LayerPlayback layer, GameEngine engine)
+    {
+        // A clip without length has only its entry moment.
+        if (Clip.Length <= 0f && !state.WindowIncludesStart)
+        {
+            return true;
+        }
+
+        int generation = layer.Generation;
+        var events = Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            double at = passStart + events[i].Time;
+            if ((at > state.WindowFrom || (state.WindowIncludesStart && at == state.WindowFrom)) && at <= state.Time)
+            {
+                Invoke(Receivers[i], events[i], engine);
+                if (layer.Generation != generation)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static void Invoke(EventReceiver[] receivers, AnimationEvent animationEvent, GameEngine engine)
+    {
+        for (int i = 0; i < receivers.Length; i++)
+        {
+            var receiver = receivers[i];
+            if (receiver.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                receiver.Call(animationEvent);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(receiver.Owner, e);
+            }
+        }
+    }
+
     private static TrackTarget Resolve(AnimationClip clip, AnimationTrack track, GameObject root, Action<string> warn)
     {
         var transform = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);

@@ -6,7 +6,7 @@ internal sealed class LayerPlayback
     public LayerPlayback(AnimatorControllerLayer layer)
     {
         Layer = layer;
-        Restart();
+        Jump(layer.DefaultState, 0f);
     }
 
     public AnimatorControllerLayer Layer { get; }
@@ -21,8 +21,6 @@ internal sealed class LayerPlayback
 
     /// <summary>How far the blend has gone, 0 to 1.</summary>
     public float Weight => TransitionDuration > 0f ? Math.Clamp(TransitionElapsed / TransitionDuration, 0f, 1f) : 1f;
-
-    public void Restart() => Jump(Layer.DefaultState, 0f);
 
     public void Jump(AnimatorState? state, float normalizedTime)
     {
@@ -47,11 +45,86 @@ internal sealed class LayerPlayback
         Generation++;
     }
 
-    public void FinishTransition()
+    public void Advance(double delta, ParameterValues parameters)
+    {
+        if (Current.State is not { } state)
+        {
+            return;
+        }
+
+        Current.Advance(delta * parameters.SpeedOf(state));
+        if (InTransition)
+        {
+            Next.Advance(delta * parameters.SpeedOf(Next.State!));
+            TransitionElapsed += (float)delta;
+        }
+    }
+
+    /// <summary>Ends a blend that is done, or starts the first transition whose moment has come.</summary>
+    public void PickTransition(ParameterValues parameters)
+    {
+        if (InTransition)
+        {
+            if (TransitionElapsed >= TransitionDuration)
+            {
+                FinishTransition();
+            }
+
+            return;
+        }
+
+        if (Current.State is not { } state)
+        {
+            return;
+        }
+
+        var transition = FirstPassing(Layer.AnyStateTransitions, state, parameters, fromAnyState: true)
+            ?? FirstPassing(state.Transitions, state, parameters, fromAnyState: false);
+        if (transition != null)
+        {
+            parameters.ConsumeTriggers(transition.Conditions);
+            BlendTo(transition.Destination, transition.Duration, transition.Offset);
+        }
+    }
+
+    private void FinishTransition()
     {
         Current = Next;
         Next = default;
         InTransition = false;
         Generation++;
+    }
+
+    private AnimatorStateTransition? FirstPassing(IReadOnlyList<AnimatorStateTransition> transitions, AnimatorState state, ParameterValues parameters, bool fromAnyState)
+    {
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var transition = transitions[i];
+            if (fromAnyState && transition.Destination == state && !transition.CanTransitionToSelf)
+            {
+                continue;
+            }
+
+            if ((!transition.HasExitTime || ExitTimeReached(transition.ExitTime)) && parameters.Hold(transition.Conditions))
+            {
+                return transition;
+            }
+        }
+
+        return null;
+    }
+
+    private bool ExitTimeReached(float exitTime)
+    {
+        double now = Current.NormalizedTime;
+        if (exitTime >= 1f || Current.State?.Clip?.Loop != true)
+        {
+            return now >= exitTime;
+        }
+
+        // On a loop the moment comes back every pass: met only in the advance that crosses it.
+        double from = Current.NormalizedWindowFrom - exitTime;
+        double to = now - exitTime;
+        return Math.Floor(to) > Math.Floor(from) || (Current.WindowIncludesStart && from == Math.Floor(from));
     }
 }

@@ -322,7 +322,7 @@ public class AnimatorTests
         controller.AddTrigger("go");
         layer.AddState("Wait").AddTransition(layer.AddState("Go")).When(AnimatorConditionMode.If, "go");
         var template = new GameObject("enemy");
-        AddAnimator(template);
+        AddAnimator(template).Advance(0.5f);
 
         var first = fx.Engine.Instantiate(template).GetComponent<Animator>()!;
         var second = fx.Engine.Instantiate(template).GetComponent<Animator>()!;

@@ -23,7 +23,7 @@ internal static class PoseSampler
     {
         if (from == null || to == null)
         {
-            Apply(weight < 0.5f ? from : to, weight < 0.5f ? fromTime : toTime);
+            Apply(from ?? to, from != null ? fromTime : toTime);
             return;
         }
 

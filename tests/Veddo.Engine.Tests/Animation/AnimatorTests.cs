@@ -235,6 +235,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Blending_out_of_a_state_without_a_clip_shows_the_destination_at_once()
+    {
+        layer.AddState("Empty");
+        layer.AddState("To", Slide("to", "", 10f, 10f));
+        var animator = Animated();
+        fx.Frames(1);
+
+        animator.CrossFade("To", 1f);
+        animator.Advance(0.1f);
+
+        Assert.True(animator.IsInTransition(0));
+        Assert.Equal(10f, animator.Transform.LocalPosition.X);
+    }
+
+    [Fact]
     public void Clip_moves_a_child_by_path_and_fades_its_renderer()
     {
         var clip = Slide("reach", "arm/hand", 0f, 2f);

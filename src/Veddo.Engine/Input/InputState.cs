@@ -134,10 +134,9 @@ public sealed class InputState
                 phase = TouchPhase.Began;
                 slot.Active = true;
                 slot.Last = slot.Position;
-                if (id == 0)
-                {
-                    PointerPressedThisFrame = true;
-                }
+
+                // Like the mouse button, the primary pointer goes down with any finger.
+                PointerPressedThisFrame = true;
             }
             else if (slot.ReleasedPending || !slot.Down)
             {

@@ -1,13 +1,17 @@
+using Veddo.Engine.Particles;
+
 namespace Veddo.Engine.Rendering;
 
-/// <summary>The cameras and sprite renderers that are on, for the drawing backend to walk.</summary>
+/// <summary>The cameras, sprite renderers and particle emitters that are on, for the drawing backend to walk.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<SpriteRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<ParticleEmitter> emitters = new();
 
     public IReadOnlyList<SpriteRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     /// <summary>The enabled camera with the lowest depth: the one the game's conversions use.</summary>
     public Camera? MainCamera
@@ -34,4 +38,8 @@ public sealed class RenderRegistry
     internal void AddCamera(Camera c) => cameras.Add(c);
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddEmitter(ParticleEmitter e) => emitters.Add(e);
+
+    internal void RemoveEmitter(ParticleEmitter e) => emitters.Remove(e);
 }

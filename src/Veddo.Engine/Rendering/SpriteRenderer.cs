@@ -13,7 +13,11 @@ public sealed class SpriteRenderer : Component
     public int SortingLayer = SortingLayers.Default;
     public int SortingOrder;
 
-    /// <summary>Size in world units when the sprite is tiled to fill it; zero draws the sprite once.</summary>
+    /// <summary>
+    /// Size in world units of a rectangle filled by repeating the sprite from its bottom-left corner;
+    /// zero draws the sprite once. The sprite's pivot places the rectangle: pivot (0, 1) puts its top
+    /// left corner at the transform, (0.5, 0) its bottom middle.
+    /// </summary>
     public System.Numerics.Vector2 TiledSize;
 
     protected override void OnEnable() => Engine.Rendering.AddRenderer(this);

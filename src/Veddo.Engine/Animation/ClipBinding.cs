@@ -1,0 +1,166 @@
+using Veddo.Engine.Core;
+using Veddo.Engine.Rendering;
+
+namespace Veddo.Engine.Animation;
+
+/// <summary>
+/// A clip resolved against one animated hierarchy: the object each track writes to and the
+/// component methods each event calls. Built once when an animator starts.
+/// </summary>
+internal sealed class ClipBinding
+{
+    private ClipBinding(AnimationClip clip, TrackTarget[] targets, EventReceiver[][] receivers)
+    {
+        Clip = clip;
+        Targets = targets;
+        Receivers = receivers;
+    }
+
+    public AnimationClip Clip { get; }
+
+    /// <summary>One per track of the clip, in the same order.</summary>
+    public TrackTarget[] Targets { get; }
+
+    /// <summary>One list per event of the clip, in the same order.</summary>
+    public EventReceiver[][] Receivers { get; }
+
+    /// <summary>Binds a clip to the hierarchy under <paramref name="root"/>; each problem is reported once.</summary>
+    public static ClipBinding Bind(AnimationClip clip, GameObject root, Action<string> warn, HashSet<string> missingMethods)
+    {
+        var targets = new TrackTarget[clip.Tracks.Count];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i] = Resolve(clip, clip.Tracks[i], root, warn);
+        }
+
+        var receivers = new EventReceiver[clip.Events.Count][];
+        for (int i = 0; i < receivers.Length; i++)
+        {
+            receivers[i] = ReceiversOf(clip.Events[i].FunctionName, root);
+            if (receivers[i].Length == 0 && missingMethods.Add(clip.Events[i].FunctionName))
+            {
+                warn($"no component on '{root.Name}' has a method '{clip.Events[i].FunctionName}' for the events of clip '{clip.Name}'");
+            }
+        }
+
+        return new ClipBinding(clip, targets, receivers);
+    }
+
+    /// <summary>
+    /// Fires the events the state's last advance passed over, each once per pass of the clip;
+    /// false when a handler replaced the layer's state, which ends the firing.
+    /// </summary>
+    public bool FireEvents(in StatePlayback state, LayerPlayback layer, GameEngine engine)
+    {
+        if (Clip.Events.Count == 0 || state.Time < state.WindowFrom)
+        {
+            return true;
+        }
+
+        if (Clip.Length <= 0f || !Clip.Loop)
+        {
+            return FirePass(0.0, state, layer, engine);
+        }
+
+        long last = (long)Math.Floor(state.Time / Clip.Length);
+        for (long pass = (long)Math.Floor(state.WindowFrom / Clip.Length); pass <= last; pass++)
+        {
+            if (!FirePass(pass * (double)Clip.Length, state, layer, engine))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool FirePass(double passStart, in StatePlayback state, LayerPlayback layer, GameEngine engine)
+    {
+        // A clip without length has only its entry moment.
+        if (Clip.Length <= 0f && !state.WindowIncludesStart)
+        {
+            return true;
+        }
+
+        int generation = layer.Generation;
+        var events = Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            double at = passStart + events[i].Time;
+            if ((at > state.WindowFrom || (state.WindowIncludesStart && at == state.WindowFrom)) && at <= state.Time)
+            {
+                Invoke(Receivers[i], events[i], engine);
+                if (layer.Generation != generation)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static void Invoke(EventReceiver[] receivers, AnimationEvent animationEvent, GameEngine engine)
+    {
+        for (int i = 0; i < receivers.Length; i++)
+        {
+            var receiver = receivers[i];
+            if (receiver.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                receiver.Call(animationEvent);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(receiver.Owner, e);
+            }
+        }
+    }
+
+    private static TrackTarget Resolve(AnimationClip clip, AnimationTrack track, GameObject root, Action<string> warn)
+    {
+        var transform = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
+        if (transform == null)
+        {
+            warn($"clip '{clip.Name}' animates '{track.Path}', which is not under '{root.Name}'");
+            return default;
+        }
+
+        SpriteRenderer? renderer = null;
+        if (track.NeedsRenderer)
+        {
+            renderer = transform.GameObject.GetComponent<SpriteRenderer>();
+            if (renderer == null)
+            {
+                warn($"clip '{clip.Name}' animates {track.Property} of '{transform.GameObject.Name}', which has no sprite renderer");
+            }
+        }
+
+        return new TrackTarget(transform, renderer);
+    }
+
+    private static EventReceiver[] ReceiversOf(string functionName, GameObject root)
+    {
+        var found = new List<EventReceiver>();
+        for (int i = 0; i < root.ComponentCount; i++)
+        {
+            var component = root.GetComponentAt(i);
+            if (component is Animator)
+            {
+                continue;
+            }
+
+            var call = EventMethods.Bind(component, functionName);
+            if (call != null)
+            {
+                found.Add(new EventReceiver(component, call));
+            }
+        }
+
+        return found.ToArray();
+    }
+}

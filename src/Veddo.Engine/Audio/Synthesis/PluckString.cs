@@ -1,0 +1,69 @@
+using System.Runtime.CompilerServices;
+using Veddo.Engine.Services;
+
+namespace Veddo.Engine.Audio.Synthesis;
+
+/// <summary>
+/// A plucked string (Karplus-Strong): a burst of noise circulates in a delay line one period
+/// long and mellows on every pass. An all-pass stage supplies the fraction of a sample the
+/// integer line cannot, so high notes stay in tune.
+/// </summary>
+internal sealed class PluckString
+{
+    private const float Damping = 0.996f;
+
+    private readonly float[] line;
+    private readonly float tuning;
+    private int index;
+    private float previous;
+    private float tuningIn;
+    private float tuningOut;
+
+    public PluckString(double frequency, IRandom random)
+    {
+        double period = AudioClip.DefaultSampleRate / frequency;
+
+        // The averaging filter adds half a sample; keep the all-pass fraction away from 0 where it turns unstable.
+        int length = Math.Max(2, (int)Math.Floor(period - 0.6));
+        double fraction = period - 0.5 - length;
+        tuning = (float)((1 - fraction) / (1 + fraction));
+        line = new float[length];
+        Excite(random);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Add(Span<float> into)
+    {
+        for (int i = 0; i < into.Length; i++)
+        {
+            float output = line[index];
+            float averaged = Damping * 0.5f * (output + previous);
+            previous = output;
+            float tuned = (tuning * averaged) + tuningIn - (tuning * tuningOut);
+            tuningIn = averaged;
+            tuningOut = tuned;
+            line[index] = tuned;
+            index = index + 1 == line.Length ? 0 : index + 1;
+            into[i] += output;
+        }
+    }
+
+    private void Excite(IRandom random)
+    {
+        // A softened burst without offset gives a round pluck rather than a click.
+        float smooth = 0f;
+        float sum = 0f;
+        for (int i = 0; i < line.Length; i++)
+        {
+            smooth += 0.45f * (random.Range(-1f, 1f) - smooth);
+            line[i] = smooth;
+            sum += smooth;
+        }
+
+        float mean = sum / line.Length;
+        for (int i = 0; i < line.Length; i++)
+        {
+            line[i] = 2.9f * (line[i] - mean);
+        }
+    }
+}

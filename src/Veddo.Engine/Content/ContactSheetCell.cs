@@ -1,0 +1,5 @@
+using Veddo.Engine.Rendering;
+
+namespace Veddo.Engine.Content;
+
+internal readonly record struct ContactSheetCell(Sprite Sprite, int X, int SpriteY, int LabelY);

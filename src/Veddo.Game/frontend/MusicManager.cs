@@ -1,0 +1,62 @@
+using Veddo.Engine.Audio;
+using Veddo.Engine.Core;
+using Veddo.Game.Core;
+
+namespace Veddo.Game.Frontend;
+
+/// <summary>Background music for the whole process: one random track after another; applies the sound switches at launch.</summary>
+public sealed class MusicManager : Component
+{
+    public AudioClip[] Tracks = Array.Empty<AudioClip>();
+
+    private static MusicManager? instance;
+    private AudioSource? audioSource;
+
+    public static MusicManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+
+    protected override void Awake()
+    {
+        if (Instance != null)
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        instance = this;
+        GameObject.KeepAcrossLoads();
+        var prefs = Engine.Preferences;
+        var mixer = Engine.Audio.Mixer;
+        mixer.SetFloat(AudioMixer.MusicVolume, prefs.GetInt(PrefKeys.MusicEnabled, 1) > 0 ? 0f : AudioMixer.SilenceDecibels);
+        mixer.SetFloat(AudioMixer.EffectsVolume, prefs.GetInt(PrefKeys.SoundEnabled, 1) > 0 ? 0f : AudioMixer.SilenceDecibels);
+        audioSource = GetComponent<AudioSource>();
+        PlayRandomTrack();
+    }
+
+    protected override void Update()
+    {
+        if (audioSource?.Clip != null && !audioSource.IsPlaying && audioSource.Time >= audioSource.Clip.Length)
+        {
+            PlayRandomTrack();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private void PlayRandomTrack()
+    {
+        if (audioSource == null || Tracks.Length == 0)
+        {
+            return;
+        }
+
+        audioSource.Group = MixerGroup.Music;
+        audioSource.Clip = Tracks[Engine.Random.Range(0, Tracks.Length)];
+        audioSource.Play();
+    }
+}

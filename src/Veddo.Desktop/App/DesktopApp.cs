@@ -3,6 +3,8 @@ using Veddo.Desktop.Demo;
 using Veddo.Desktop.Launch;
 using Veddo.Desktop.Reporting;
 using Veddo.Desktop.Window;
+using Veddo.Engine.Audio;
+using Veddo.Engine.Content;
 using Veddo.Engine.Core;
 using Veddo.Engine.Services;
 
@@ -19,7 +21,6 @@ public sealed class DesktopApp
     private readonly DataFolder data;
     private readonly Log log = new();
     private readonly FrameMeter meter = new();
-    private readonly ToneSynth synth = new();
     private readonly int seed;
     private int escapedExceptions;
     private double firstFrameMs;
@@ -35,6 +36,11 @@ public sealed class DesktopApp
     /// <returns>The process exit code: 0 after a run, 1 when the game could not start or stopped on an error.</returns>
     public static int Run(LaunchOptions options)
     {
+        if (options.ContactSheetFile is not null)
+        {
+            return WriteContactSheet(options.ContactSheetFile);
+        }
+
         DataFolder data;
         try
         {
@@ -49,6 +55,25 @@ public sealed class DesktopApp
         return new DesktopApp(options, data).Run();
     }
 
+    /// <summary>Every sprite of the atlas, enlarged and named, for reviewing the art.</summary>
+    private static int WriteContactSheet(string path)
+    {
+        var console = new Log();
+        console.AddSink(ConsoleLog.Write);
+        var art = GameContent.LoadArt(ContentRoot.Find(), console);
+        try
+        {
+            ContactSheet.Write(art.Atlas, art.Font, path);
+            Console.WriteLine($"veddo: wrote the contact sheet of {art.Atlas.Count} sprites to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veddo: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+
     private int Run()
     {
         using var logFile = LogFile.Open(data.Logs);
@@ -57,8 +82,10 @@ public sealed class DesktopApp
         log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
         var preferences = new FilePreferences(data.PreferencesFile, log);
         var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
-        var engine = new GameEngine(Services(preferences, analytics));
-        DemoScenes.Register(engine, new DemoArt(), synth);
+        string? contentRoot = ContentRoot.Find();
+        var engine = new GameEngine(Services(contentRoot, preferences, analytics));
+        var content = GameContent.Load(contentRoot, log);
+        DemoScenes.Register(engine, content);
         int exitCode = 0;
         try
         {
@@ -69,7 +96,7 @@ public sealed class DesktopApp
             }
             else
             {
-                exitCode = RunWindow(engine);
+                exitCode = RunWindow(engine, content);
             }
         }
         catch (Exception e)
@@ -88,15 +115,8 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    private EngineServices Services(IPreferences preferences, IAnalytics analytics)
-    {
-        string? content = ContentRoot.Find();
-        if (content is null)
-        {
-            log.Warning("No content folder next to the game; running without its data");
-        }
-
-        return new EngineServices
+    private EngineServices Services(string? content, IPreferences preferences, IAnalytics analytics) =>
+        new()
         {
             Log = log,
             Random = new SeededRandom(seed),
@@ -104,15 +124,14 @@ public sealed class DesktopApp
             Analytics = analytics,
             Resources = content is null ? new EngineServices().Resources : new FolderResources(content, log),
         };
-    }
 
-    private int RunWindow(GameEngine engine)
+    private int RunWindow(GameEngine engine, GameContent content)
     {
-        using var audio = AudioOutput.Open(synth, log);
+        using var audio = AudioOutput.Open(new NullAudioOutput(engine.Time), log);
         WindowHost host;
         try
         {
-            host = new WindowHost(engine, options, meter, audio, showOverlay: DemoScenes.IsDemo(engine.ActiveScene.Name));
+            host = new WindowHost(engine, options, meter, audio, content.Font, showOverlay: DemoScenes.IsDemo(engine.ActiveScene.Name));
         }
         catch (Exception e)
         {

@@ -1,66 +1,85 @@
 using Microsoft.Xna.Framework.Audio;
+using Veddo.Engine.Audio;
 using Veddo.Engine.Services;
 
 namespace Veddo.Desktop.Audio;
 
 /// <summary>
-/// Streams a sample source to the sound device: 44.1 kHz stereo, 16-bit, a few short buffers queued ahead,
+/// Streams the engine's mix to the sound device: 44.1 kHz stereo, 16-bit, a few short buffers queued ahead,
 /// refilled once a frame from reused arrays. Without a device (or when it fails) the game runs silent
-/// after one warning.
+/// after one warning, and the mix is then pulled at the pace of real time so sounds still end and loop.
 /// </summary>
-public sealed class AudioOutput : IDisposable
+public sealed class AudioOutput : IAudioOutput, IDisposable
 {
-    public const int SampleRate = 44100;
     public const int FramesPerBuffer = 1024;
 
     /// <summary>About 70 ms ahead: enough for a slow frame, little enough that a sound follows its cause.</summary>
     public const int QueuedBuffers = 3;
 
-    private readonly DynamicSoundEffectInstance? instance;
-    private readonly ISampleSource source;
     private readonly float[] samples = new float[FramesPerBuffer * 2];
     private readonly byte[] pcm = new byte[FramesPerBuffer * 4];
     private readonly Log log;
+    private readonly IAudioOutput fallback;
+    private DynamicSoundEffectInstance? instance;
+    private AudioSystem? system;
 
-    private AudioOutput(DynamicSoundEffectInstance? instance, ISampleSource source, Log log)
+    private AudioOutput(DynamicSoundEffectInstance? instance, IAudioOutput fallback, Log log)
     {
         this.instance = instance;
-        this.source = source;
+        this.fallback = fallback;
         this.log = log;
     }
 
-    public bool IsSilent => instance is null || instance.IsDisposed;
+    public bool IsSilent => instance is null;
 
     /// <summary>Opens the device once; never throws.</summary>
-    public static AudioOutput Open(ISampleSource source, Log log)
+    /// <param name="fallback">Takes the mix when there is no device.</param>
+    public static AudioOutput Open(IAudioOutput fallback, Log log)
     {
         try
         {
             SoundEffect.Initialize();
-            var instance = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
-            instance.Play();
-            return new AudioOutput(instance, source, log);
+            return new AudioOutput(new DynamicSoundEffectInstance(AudioSystem.SampleRate, AudioChannels.Stereo), fallback, log);
         }
         catch (Exception e)
         {
             log.Warning($"No sound device ({e.GetType().Name}: {e.Message}); the game runs silent");
-            return new AudioOutput(null, source, log);
+            return new AudioOutput(null, fallback, log);
         }
     }
 
-    /// <summary>Tops the device's queue up; called once a frame.</summary>
+    public void Start(AudioSystem audio)
+    {
+        system = audio;
+        if (instance is null)
+        {
+            fallback.Start(audio);
+        }
+        else
+        {
+            instance.Play();
+        }
+    }
+
+    /// <summary>Tops the device's queue up; called once a frame after the engine's step.</summary>
     public void Pump()
     {
-        if (IsSilent)
+        if (system is null)
         {
+            return;
+        }
+
+        if (instance is null)
+        {
+            fallback.Pump();
             return;
         }
 
         try
         {
-            while (instance!.PendingBufferCount < QueuedBuffers)
+            while (instance.PendingBufferCount < QueuedBuffers)
             {
-                source.Render(samples);
+                system.Render(samples);
                 Pcm16.Encode(samples, pcm);
                 instance.SubmitBuffer(pcm);
             }
@@ -68,8 +87,17 @@ public sealed class AudioOutput : IDisposable
         catch (Exception e)
         {
             log.Warning($"The sound device failed ({e.GetType().Name}: {e.Message}); the game goes on silent");
-            instance!.Dispose();
+            instance.Dispose();
+            instance = null;
+            fallback.Start(system);
         }
+    }
+
+    public void Stop()
+    {
+        instance?.Stop();
+        fallback.Stop();
+        system = null;
     }
 
     public void Dispose() => instance?.Dispose();

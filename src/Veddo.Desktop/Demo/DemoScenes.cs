@@ -1,15 +1,19 @@
 using System.Numerics;
-using Veddo.Desktop.Audio;
+using Veddo.Desktop.App;
+using Veddo.Engine.Audio;
+using Veddo.Engine.Content;
 using Veddo.Engine.Core;
+using Veddo.Engine.Particles;
 using Veddo.Engine.Rendering;
 using Veddo.Engine.Scenes;
+using Veddo.Game.Frontend;
 using EngineColor = Veddo.Engine.Mathematics.Color;
 
 namespace Veddo.Desktop.Demo;
 
 /// <summary>
-/// Built-in scenes of the launcher: "demo", a small moving landscape with a chime, and "stress", thousands
-/// of moving sprites for measuring the frame cost. One sprite pixel is one pixel of the world picture.
+/// Built-in scenes of the launcher: "demo", the Woods running by with the hero, his pursuers and the music,
+/// and "stress", thousands of moving sprites for measuring the frame cost. The view is 180 art pixels tall.
 /// </summary>
 public static class DemoScenes
 {
@@ -17,80 +21,145 @@ public static class DemoScenes
     public const string Stress = "stress";
     public const int StressSprites = 2000;
 
-    /// <summary>360 picture rows at 8 pixels a unit.</summary>
-    private const float OrthographicSize = 22.5f;
+    private const float OrthographicSize = 11.25f;
+    private const float GroundY = -7f;
+    private const float RunSpeed = 4f;
+    private const float HeroX = -6f;
+    private const float HeroY = GroundY;
 
-    private static readonly EngineColor Sky = EngineColor.FromBytes(0x5f, 0xcd, 0xe4);
+    private const float GroundWidth = 48f;
 
-    public static void Register(GameEngine engine, DemoArt art, ToneSynth synth)
-    {
-        engine.Scenes.Register(Demo, scene => BuildDemo(scene, art, synth), inBuildList: false);
-        engine.Scenes.Register(Stress, scene => BuildStress(scene, art), inBuildList: false);
-    }
+    /// <summary>Width after which the things on the ground come round again, out of sight on both sides.</summary>
+    private const float LoopWidth = 60f;
 
     public static bool IsDemo(string sceneName) => sceneName is Demo or Stress;
 
-    private static void BuildDemo(Scene scene, DemoArt art, ToneSynth synth)
+    public static void Register(GameEngine engine, GameContent content)
     {
-        var camera = AddCamera(scene);
-        camera.GameObject.AddComponent(new ChimeLoop { Synth = synth });
-        AddBand(scene, art, new Vector2(0f, -8f), new Vector2(400f, 10f), EngineColor.FromBytes(0x8b, 0xd8, 0xa0), SortingLayers.Background);
-        AddBand(scene, art, new Vector2(0f, -13f), new Vector2(400f, 8f), EngineColor.FromBytes(0x4f, 0xa8, 0x6a), SortingLayers.BackDecoration);
-        for (int i = 0; i < 5; i++)
-        {
-            var cloud = Place(scene, art["cloud"], new Vector2(-36f + i * 19f, 12f + i % 3 * 3f), SortingLayers.Sky);
-            cloud.Transform.LocalScale = new Vector3(1f + i % 2, 1f + i % 2, 1f);
-            cloud.AddComponent(new Drift { Velocity = new Vector2(1.5f + i % 3, 0f), WrapFrom = -50f, WrapWidth = 100f });
-        }
-
-        for (int i = 0; i < 6; i++)
-        {
-            var tree = Place(scene, art["tree"], new Vector2(-34f + i * 13f, -14f), SortingLayers.BackDecoration);
-            tree.GetComponent<SpriteRenderer>()!.SortingOrder = 1;
-        }
-
-        var ground = Place(scene, art["ground"], new Vector2(-41f, -14f), SortingLayers.Default);
-        ground.GetComponent<SpriteRenderer>()!.TiledSize = new Vector2(82f, 1f);
-        AddBand(scene, art, new Vector2(0f, -19.5f), new Vector2(82f, 9f), EngineColor.FromBytes(0x8b, 0x5a, 0x2b), SortingLayers.Default);
-        AddRunners(scene, art);
-        for (int i = 0; i < 7; i++)
-        {
-            var coin = Place(scene, art["coin"], new Vector2(-18f + i * 6f, -4f + MathF.Sin(i) * 2f), SortingLayers.Characters);
-            coin.AddComponent(new CoinSpin { Phase = i * 0.6f });
-        }
-
-        var spinning = Place(scene, art["coin"], new Vector2(30f, 6f), SortingLayers.Effects);
-        spinning.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        spinning.AddComponent(new Bounce { HalfExtent = new Vector2(1000f, 1000f), DegreesPerSecond = 90f });
+        engine.Scenes.Register(Demo, scene => BuildDemo(scene, content), inBuildList: false);
+        engine.Scenes.Register(Stress, scene => BuildStress(scene, content.Atlas), inBuildList: false);
     }
 
-    /// <summary>The hero stand-in facing right, a see-through double facing left, and one upside down.</summary>
-    private static void AddRunners(Scene scene, DemoArt art)
+    private static void BuildDemo(Scene scene, GameContent content)
     {
-        var runner = Place(scene, art["runner"], new Vector2(-6f, -14f), SortingLayers.Characters);
-        runner.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        var mirrored = Place(scene, art["runner"], new Vector2(6f, -14f), SortingLayers.Characters);
-        mirrored.Transform.LocalScale = new Vector3(-2f, 2f, 1f);
-        mirrored.GetComponent<SpriteRenderer>()!.Color = new EngineColor(1f, 1f, 1f, 0.5f);
-        var flipped = Place(scene, art["runner"], new Vector2(18f, 10f), SortingLayers.Characters);
-        flipped.GetComponent<SpriteRenderer>()!.FlipY = true;
+        var atlas = content.Atlas;
+        AddCamera(scene).GameObject.AddComponent<ResolutionScaler>();
+        AddBackground(scene, atlas);
+        AddGround(scene, atlas);
+        AddDecoration(scene, atlas);
+        AddCharacters(scene, atlas);
+        AddCoins(scene, content);
     }
 
-    private static void BuildStress(Scene scene, DemoArt art)
+    /// <summary>The sky stands still; the far, middle and near layers slide slower the farther they are.</summary>
+    private static void AddBackground(Scene scene, SpriteAtlas atlas)
+    {
+        Tiled(scene, atlas.Get("woods/bg/sky"), new Vector2(0f, -OrthographicSize), new Vector2(48f, 2f * OrthographicSize), SortingLayers.Sky);
+        string[] layers = ["woods/bg/far", "woods/bg/mid", "woods/bg/near"];
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var sprite = atlas.Get(layers[i]);
+            float width = sprite.WorldSize.X;
+            var layer = Tiled(scene, sprite, new Vector2(-20f, -OrthographicSize), new Vector2(2f * width, sprite.WorldSize.Y), SortingLayers.Background);
+            layer.GetComponent<SpriteRenderer>()!.SortingOrder = i;
+            Slide(layer, 0.5f * (i + 1), -20f - width, width);
+        }
+    }
+
+    private static void AddGround(Scene scene, SpriteAtlas atlas)
+    {
+        var top = atlas.Get("woods/ground/top");
+        Slide(Tiled(scene, top, new Vector2(0f, GroundY), new Vector2(GroundWidth, top.WorldSize.Y), SortingLayers.Default), RunSpeed, -top.WorldSize.X, top.WorldSize.X);
+        var fill = atlas.Get("woods/ground/fill");
+        float below = GroundY - top.WorldSize.Y * top.Pivot.Y;
+        float depth = below + OrthographicSize;
+        Slide(Tiled(scene, fill, new Vector2(0f, below - depth * 0.5f), new Vector2(GroundWidth, depth), SortingLayers.Default), RunSpeed, -fill.WorldSize.X, fill.WorldSize.X);
+    }
+
+    private static void AddDecoration(Scene scene, SpriteAtlas atlas)
+    {
+        (string Name, float X)[] things =
+        [
+            ("woods/deco/tree/0", -16f), ("woods/deco/bush/1", -9f), ("woods/deco/tree/2", 2f), ("woods/deco/mushroom/0", 6f),
+            ("woods/deco/flower/1", 8f), ("woods/deco/sign", 11f), ("woods/deco/tree/1", 18f), ("woods/deco/grass/3", 22f),
+            ("woods/deco/stone/1", -3f), ("woods/deco/bush/0", 27f),
+        ];
+        foreach (var (name, x) in things)
+        {
+            var deco = Place(scene, atlas.Get(name), new Vector2(x, GroundY), SortingLayers.BackDecoration);
+            Slide(deco, RunSpeed, -LoopWidth * 0.5f, LoopWidth);
+        }
+
+        var lantern = Place(scene, atlas.Get("woods/deco/lantern"), new Vector2(-20f, GroundY), SortingLayers.BackDecoration);
+        lantern.GetComponent<SpriteRenderer>()!.SortingOrder = 1;
+        var glow = lantern.CreateChild("glow");
+        glow.Transform.LocalPosition = new Vector3(0.9f, 2.9f, 0f);
+        var halo = glow.AddComponent<SpriteRenderer>();
+        halo.Sprite = atlas.Get("woods/deco/lantern/glow");
+        halo.SortingLayer = SortingLayers.Effects;
+        halo.Color = new EngineColor(1f, 1f, 1f, 0.7f);
+        Slide(lantern, RunSpeed, -LoopWidth * 0.5f, LoopWidth);
+    }
+
+    /// <summary>The hero runs right with dust at his feet; the monster chases him, a ninja and a ghost come the other way.</summary>
+    private static void AddCharacters(Scene scene, SpriteAtlas atlas)
+    {
+        var hero = Animated(scene, atlas.Frames("hero/run"), new Vector2(HeroX, HeroY), 14f);
+        var dust = hero.CreateChild("dust").AddComponent<ParticleEmitter>();
+        dust.Sprite = atlas.Get("items/dust/0");
+        dust.RatePerSecond = 8f;
+        dust.Lifetime = new FloatRange(0.3f, 0.5f);
+        dust.Speed = new FloatRange(1f, 2.5f);
+        dust.Direction = 160f;
+        dust.Spread = 40f;
+        dust.StartSize = 0.6f;
+        dust.EndSize = 1.2f;
+        dust.EndColor = EngineColor.White.WithAlpha(0f);
+        dust.SortingLayer = SortingLayers.Characters;
+        dust.SortingOrder = -1;
+
+        Animated(scene, atlas.Frames("enemies/monster/run"), new Vector2(-14f, GroundY), 12f);
+        var ninja = Animated(scene, atlas.Frames("enemies/ninja/run"), new Vector2(12f, GroundY), 12f);
+        ninja.GetComponent<SpriteRenderer>()!.FlipX = true;
+        var ghost = Animated(scene, atlas.Frames("enemies/ghost/fly"), new Vector2(7f, 1.5f), 8f);
+        ghost.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        ghost.GetComponent<SpriteRenderer>()!.Color = new EngineColor(1f, 1f, 1f, 0.8f);
+        var balloon = Place(scene, atlas.Get("woods/end/balloon"), new Vector2(15f, 0f), SortingLayers.BackDecoration);
+        balloon.Transform.LocalRotation = 8f;
+    }
+
+    /// <summary>A row of coins the hero collects with a chime each, on their way round again and again.</summary>
+    private static void AddCoins(Scene scene, GameContent content)
+    {
+        var sounds = scene.CreateObject("Sounds").AddComponent<AudioSource>();
+        var chime = content.Audio.Sounds.GetValueOrDefault("coin");
+        var frames = content.Atlas.Frames("items/coin");
+        for (int i = 0; i < 8; i++)
+        {
+            var coin = Animated(scene, frames, new Vector2(-4f + i * 2.5f, HeroY + 2.5f + MathF.Sin(i * 0.8f)), 10f);
+            coin.GetComponent<Flipbook>()!.Phase = i;
+            Slide(coin, RunSpeed, -LoopWidth * 0.5f, LoopWidth);
+            coin.AddComponent(new CoinPickup { HeroX = HeroX, Sounds = sounds, Chime = chime });
+        }
+    }
+
+    private static void BuildStress(Scene scene, SpriteAtlas atlas)
     {
         AddCamera(scene);
-        string[] kinds = ["runner", "coin", "tree", "block", "cloud"];
+        string[] kinds = ["hero/run", "items/coin", "enemies/monster/run", "enemies/ghost/fly", "enemies/ninja/run"];
         var random = scene.Engine.Random;
+        var half = new Vector2(OrthographicSize * 16f / 9f, OrthographicSize);
         for (int i = 0; i < StressSprites; i++)
         {
-            var obj = Place(scene, art[kinds[i % kinds.Length]], new Vector2(random.Range(-38f, 38f), random.Range(-21f, 21f)), SortingLayers.Default);
+            var position = new Vector2(random.Range(-half.X, half.X), random.Range(-half.Y, half.Y));
+            var obj = Animated(scene, atlas.Frames(kinds[i % kinds.Length]), position, random.Range(6f, 14f));
             var renderer = obj.GetComponent<SpriteRenderer>()!;
             renderer.SortingOrder = random.Range(0, 8);
-            renderer.Color = new EngineColor(random.Range(0.5f, 1f), random.Range(0.5f, 1f), random.Range(0.5f, 1f));
+            renderer.FlipX = i % 3 == 0;
             obj.AddComponent(new Bounce
             {
-                Velocity = new Vector2(random.Range(-12f, 12f), random.Range(-12f, 12f)),
-                HalfExtent = new Vector2(40f, 22.5f),
+                Velocity = new Vector2(random.Range(-6f, 6f), random.Range(-6f, 6f)),
+                HalfExtent = half,
                 DegreesPerSecond = i % 4 == 0 ? random.Range(-180f, 180f) : 0f,
             });
         }
@@ -100,17 +169,25 @@ public static class DemoScenes
     {
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = OrthographicSize;
-        camera.BackgroundColor = Sky;
+        camera.BackgroundColor = EngineColor.FromBytes(0x1c, 0x2a, 0x3a);
         return camera;
     }
 
-    /// <summary>A plain coloured rectangle: the white block stretched.</summary>
-    private static void AddBand(Scene scene, DemoArt art, Vector2 center, Vector2 size, EngineColor color, int layer)
+    private static void Slide(GameObject obj, float speed, float wrapFrom, float period) =>
+        obj.AddComponent(new Drift { Velocity = new Vector2(-speed, 0f), WrapFrom = wrapFrom, Period = period });
+
+    private static GameObject Tiled(Scene scene, Sprite sprite, Vector2 position, Vector2 size, int layer)
     {
-        var block = art["block"];
-        var band = Place(scene, block, center, layer);
-        band.Transform.LocalScale = new Vector3(size / block.WorldSize, 1f);
-        band.GetComponent<SpriteRenderer>()!.Color = color;
+        var obj = Place(scene, sprite, position, layer);
+        obj.GetComponent<SpriteRenderer>()!.TiledSize = size;
+        return obj;
+    }
+
+    private static GameObject Animated(Scene scene, IReadOnlyList<Sprite> frames, Vector2 position, float framesPerSecond)
+    {
+        var obj = Place(scene, frames[0], position, SortingLayers.Characters);
+        obj.AddComponent(new Flipbook { Frames = frames, FramesPerSecond = framesPerSecond });
+        return obj;
     }
 
     private static GameObject Place(Scene scene, Sprite sprite, Vector2 position, int layer)

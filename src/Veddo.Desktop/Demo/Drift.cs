@@ -3,21 +3,24 @@ using Veddo.Engine.Core;
 
 namespace Veddo.Desktop.Demo;
 
-/// <summary>Moves its object at a steady velocity; with a wrap width it jumps back by that width once past the right end.</summary>
+/// <summary>
+/// Moves its object at a steady velocity. With a period, x stays within [WrapFrom, WrapFrom + Period):
+/// a layer that repeats every period then slides on without end.
+/// </summary>
 public sealed class Drift : Component
 {
     public Vector2 Velocity;
-    public float WrapFrom = float.NegativeInfinity;
-    public float WrapWidth;
+    public float WrapFrom;
+    public float Period;
 
     protected override void Update()
     {
         var p = Transform.LocalPosition;
         p.X += Velocity.X * Engine.Time.DeltaTime;
         p.Y += Velocity.Y * Engine.Time.DeltaTime;
-        if (WrapWidth > 0f && p.X > WrapFrom + WrapWidth)
+        if (Period > 0f)
         {
-            p.X -= WrapWidth;
+            p.X = WrapFrom + (p.X - WrapFrom - MathF.Floor((p.X - WrapFrom) / Period) * Period);
         }
 
         Transform.LocalPosition = p;

@@ -24,11 +24,11 @@ public sealed class DebugOverlay
         }
 
         return line.Clear()
-            .Append("FPS ").Append(1.0 / smoothedDelta, 0)
-            .Append("  FRAME ").Append(frameMs, 2).Append(" MS")
-            .Append("  SPRITES ").Append(engine.Rendering.Renderers.Count)
-            .Append("  QUADS ").Append(quads)
-            .Append("  DRAWS ").Append(drawCalls)
+            .Append("fps ").Append(1.0 / smoothedDelta, 0)
+            .Append("  frame ").Append(frameMs, 2).Append(" ms")
+            .Append("  sprites ").Append(engine.Rendering.Renderers.Count)
+            .Append("  quads ").Append(quads)
+            .Append("  draw calls ").Append(drawCalls)
             .Text;
     }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Veddo.Engine.Core;
+using Veddo.Engine.Rendering.Text;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Veddo.Desktop.Graphics;
@@ -43,12 +44,12 @@ public sealed class FrameRenderer : IDisposable
 
         device.Clear(SpriteBatchRenderer.Premultiplied(camera.BackgroundColor));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        sprites.Draw(batch, engine.Rendering.Renderers, new WorldView(camera, worldPicture.Width, worldPicture.Height));
+        sprites.Draw(batch, engine.Rendering, new WorldView(camera, worldPicture.Width, worldPicture.Height));
         batch.End();
     }
 
     /// <summary>Puts the world picture and the text into <paramref name="view"/> of the destination (null: the window).</summary>
-    public void Compose(RenderTarget2D? destination, Rectangle view, IGlyphSource font, ReadOnlySpan<char> overlay)
+    public void Compose(RenderTarget2D? destination, Rectangle view, PixelFont font, ReadOnlySpan<char> overlay)
     {
         device.SetRenderTarget(destination);
         device.Clear(XnaColor.Black);

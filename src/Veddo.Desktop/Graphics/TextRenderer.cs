@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework.Graphics;
+using Veddo.Engine.Rendering.Text;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Veddo.Desktop.Graphics;
 
-/// <summary>Draws lines of text glyph by glyph from a pixel font's sprites, each font pixel a square of whole pixels.</summary>
+/// <summary>Draws text glyph by glyph from the pixel font's atlas sprites, each font pixel a square of whole pixels.</summary>
 public sealed class TextRenderer
 {
     private readonly GraphicsDevice device;
@@ -14,7 +15,7 @@ public sealed class TextRenderer
 
     /// <param name="topLeft">The first line's top-left corner in target pixels (y down).</param>
     /// <param name="pixelSize">Target pixels per font pixel.</param>
-    public void Draw(SpriteBatch batch, IGlyphSource font, ReadOnlySpan<char> text, XnaVector2 topLeft, int pixelSize, XnaColor color)
+    public void Draw(SpriteBatch batch, PixelFont font, ReadOnlySpan<char> text, XnaVector2 topLeft, int pixelSize, XnaColor color)
     {
         float x = topLeft.X;
         float y = topLeft.Y;
@@ -23,14 +24,18 @@ public sealed class TextRenderer
             if (c == '\n')
             {
                 x = topLeft.X;
-                y += (font.LineHeight + 1) * pixelSize;
+                y += font.LineHeight * pixelSize;
                 continue;
             }
 
-            var sprite = font.Glyph(c, out int advance);
-            var source = new XnaRectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
-            batch.Draw(TextureCache.Get(device, sprite.Texture), new XnaVector2(x, y), source, color, 0f, XnaVector2.Zero, pixelSize, SpriteEffects.None, 0f);
-            x += advance * pixelSize;
+            var glyph = font.GetGlyph(c);
+            if (glyph.Sprite is { } sprite)
+            {
+                var source = new XnaRectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+                batch.Draw(TextureCache.Get(device, sprite.Texture), new XnaVector2(x, y), source, color, 0f, XnaVector2.Zero, pixelSize, SpriteEffects.None, 0f);
+            }
+
+            x += glyph.Advance * pixelSize;
         }
     }
 }

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Write the sprite contact sheet to this PNG and exit instead of running.</summary>
+    public string? ContactSheetFile { get; init; }
+
     /// <summary>The frame count a headless run stops after, from --frames or --seconds.</summary>
     public int? HeadlessFrames => Frames ?? (Seconds is double s ? (int)Math.Round(s * HeadlessFrameRate) : null);
 }

@@ -10,7 +10,8 @@ public static class LaunchOptionsParser
 {
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3] [--seed N] [--seconds S | --frames N] [--autoplay] " +
-        "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] [--help]";
+        "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
+        "[--contact-sheet FILE] [--help]";
 
     /// <summary>Scenes a player may ask for; the demo scenes stay out of the usage line.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
@@ -32,6 +33,7 @@ public static class LaunchOptionsParser
         ["--capture"] = (true, (o, v) => o with { CaptureDirectory = PathValue(v) }),
         ["--capture-every"] = (true, (o, v) => o with { CaptureEvery = Integer(v, 1) }),
         ["--report"] = (true, (o, v) => o with { ReportFile = PathValue(v) }),
+        ["--contact-sheet"] = (true, (o, v) => o with { ContactSheetFile = PathValue(v) }),
     };
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong in one line.</summary>
@@ -102,7 +104,7 @@ public static class LaunchOptionsParser
             return Fail("--capture needs a window; it cannot be used with --headless", out error);
         }
 
-        if (options.Headless && options.HeadlessFrames is null && !options.Help)
+        if (options.Headless && options.HeadlessFrames is null && !options.Help && options.ContactSheetFile is null)
         {
             return Fail("--headless needs --frames N or --seconds S", out error);
         }

@@ -2,12 +2,13 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input.Touch;
 using Veddo.Desktop.App;
-using Veddo.Desktop.Audio;
 using Veddo.Desktop.Graphics;
 using Veddo.Desktop.Input;
 using Veddo.Desktop.Launch;
 using Veddo.Desktop.Reporting;
+using Veddo.Engine.Audio;
 using Veddo.Engine.Core;
+using Veddo.Engine.Rendering.Text;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Veddo.Desktop.Window;
@@ -26,10 +27,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly GameEngine engine;
     private readonly LaunchOptions options;
     private readonly FrameMeter meter;
-    private readonly AudioOutput audio;
+    private readonly IAudioOutput audio;
+    private readonly PixelFont font;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
-    private readonly DebugFont font = new();
     private readonly DebugOverlay overlay = new();
     private readonly FrameCapture? capture;
     private FrameRenderer? renderer;
@@ -40,8 +41,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool finished;
 
-    public WindowHost(GameEngine engine, LaunchOptions options, FrameMeter meter, AudioOutput audio, bool showOverlay)
+    public WindowHost(GameEngine engine, LaunchOptions options, FrameMeter meter, IAudioOutput audio, PixelFont font, bool showOverlay)
     {
+        this.font = font;
         this.engine = engine;
         this.options = options;
         this.meter = meter;
@@ -80,6 +82,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         base.Initialize();
         engine.AddInputFeeder(input);
         ApplyBackBufferSize();
+        audio.Start(engine.Audio);
     }
 
     protected override void LoadContent() => renderer = new FrameRenderer(GraphicsDevice);

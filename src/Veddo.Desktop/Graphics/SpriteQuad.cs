@@ -49,7 +49,10 @@ public static class SpriteQuad
 
         float width = (max.X - min.X) * scaleX * view.PixelsPerUnit;
         float height = (max.Y - min.Y) * scaleY * view.PixelsPerUnit;
-        if (!view.Touches(corner, width + height))
+        // Pixels run down, so the quad's right is (cos, -sin) and its up (-sin, -cos).
+        var center = corner + new Vector2(width * cos - height * sin, -width * sin - height * cos) * 0.5f;
+        var halfBounds = new Vector2(MathF.Abs(width * cos) + MathF.Abs(height * sin), MathF.Abs(width * sin) + MathF.Abs(height * cos)) * 0.5f;
+        if (!view.Touches(center, halfBounds))
         {
             return false;
         }

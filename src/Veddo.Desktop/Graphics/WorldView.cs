@@ -31,8 +31,8 @@ public readonly struct WorldView
         Width * 0.5f + (world.X - Center.X) * PixelsPerUnit,
         Height * 0.5f - (world.Y - Center.Y) * PixelsPerUnit);
 
-    /// <summary>Whether a circle in pixels touches the picture.</summary>
-    public bool Touches(Vector2 pixelCenter, float radius) =>
-        pixelCenter.X + radius >= 0f && pixelCenter.X - radius <= Width &&
-        pixelCenter.Y + radius >= 0f && pixelCenter.Y - radius <= Height;
+    /// <summary>Whether a box in pixels, given by its centre and half size, overlaps the picture.</summary>
+    public bool Touches(Vector2 pixelCenter, Vector2 halfSize) =>
+        pixelCenter.X + halfSize.X > 0f && pixelCenter.X - halfSize.X < Width &&
+        pixelCenter.Y + halfSize.Y > 0f && pixelCenter.Y - halfSize.Y < Height;
 }

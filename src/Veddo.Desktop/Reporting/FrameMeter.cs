@@ -26,8 +26,6 @@ public sealed class FrameMeter
 
     public float LastFrameMs { get; private set; }
 
-    public bool InFrame => inFrame;
-
     /// <summary>Starts a frame's measurement unless one is already running (several steps before one draw).</summary>
     public void BeginFrame()
     {
@@ -48,14 +46,19 @@ public sealed class FrameMeter
             return;
         }
 
-        double ms = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        int slot = (int)(FrameCount % Capacity);
-        milliseconds[slot] = LastFrameMs = (float)ms;
-        allocated[slot] = bytes;
-        FrameCount++;
+        Record(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds, bytes, GC.GetTotalMemory(false));
         inFrame = false;
-        PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
+    }
+
+    /// <summary>Adds one frame's figures.</summary>
+    public void Record(double frameMs, long allocatedBytes, long managedBytes)
+    {
+        int slot = (int)(FrameCount % Capacity);
+        milliseconds[slot] = LastFrameMs = (float)frameMs;
+        allocated[slot] = allocatedBytes;
+        FrameCount++;
+        PeakManagedBytes = Math.Max(PeakManagedBytes, managedBytes);
     }
 
     /// <summary>The steady-state figures; computed once at the end of a run, so it may allocate.</summary>

@@ -29,9 +29,9 @@ public sealed class SpriteRenderer : Component
         get
         {
             var group = GetComponentInParent<SortingGroup>();
-            int layer = group?.SortingLayer ?? SortingLayer;
-            int order = group?.SortingOrder ?? 0;
-            return (Bits(layer) << 48) | (Bits(order) << 32) | (Bits(SortingLayer) << 16) | Bits(SortingOrder);
+            return group == null
+                ? (Bits(SortingLayer) << 48) | (Bits(SortingOrder) << 32) | (Bits(0) << 16) | Bits(0)
+                : (Bits(group.SortingLayer) << 48) | (Bits(group.SortingOrder) << 32) | (Bits(SortingLayer) << 16) | Bits(SortingOrder);
         }
     }
 

@@ -7,12 +7,22 @@ namespace Veddo.Engine.UI;
 /// </summary>
 public sealed class UIToggle : UISelectable
 {
-    public UIGraphic? Graphic;
-
+    private UIGraphic? graphic;
     private bool isOn;
     private UIToggleGroup? group;
 
     public event Action<bool>? OnValueChanged;
+
+    /// <summary>Shown while the toggle is on, hidden while it is off.</summary>
+    public UIGraphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool IsOn
     {
@@ -88,9 +98,9 @@ public sealed class UIToggle : UISelectable
 
     private void ShowGraphic()
     {
-        if (Graphic != null)
+        if (graphic != null)
         {
-            Graphic.Enabled = isOn;
+            graphic.Enabled = isOn;
         }
     }
 }

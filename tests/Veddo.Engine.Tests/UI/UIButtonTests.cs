@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veddo.Engine.Core;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Rendering;
 using Veddo.Engine.UI;
@@ -88,5 +89,32 @@ public class UIButtonTests
         Assert.Equal("normal", image.Sprite!.Name);
         button.Interactable = false;
         Assert.Equal("disabled", image.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_copy_of_a_button_template_lays_out_under_its_new_parent_and_shows_its_own_look()
+    {
+        var ui = new UIFixture();
+        var template = new GameObject("row");
+        var rect = template.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(100, 100);
+        template.AddComponent<UIImage>();
+        var templateButton = template.AddComponent<UIButton>();
+        templateButton.Interactable = false;
+        var panel = ui.Rect("panel", 100, 100, 200, 200);
+
+        var copy = ui.Engine.Instantiate(templateButton);
+        copy.Transform.SetParent(panel.Transform, keepWorldPose: false);
+        copy.Interactable = true;
+        int clicks = 0;
+        copy.OnClick += () => clicks++;
+        ui.Frames();
+        ui.Tap(Inside);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new RectF(100, 100, 100, 100), copy.TargetGraphic!.RectTransform.Rect);
+        Assert.NotSame(template.GetComponent<UIImage>(), copy.TargetGraphic);
+        Assert.Equal(templateButton.DisabledColor, template.GetComponent<UIImage>()!.DrawColor);
     }
 }

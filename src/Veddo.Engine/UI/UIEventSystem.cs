@@ -42,8 +42,8 @@ public sealed class UIEventSystem
 
     public UIDrawList DrawList { get; }
 
-    /// <summary>The canvases that are on, in the order of registration or, once sorted, back to front.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>The canvases that are on, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases => CanvasesBackToFront();
 
     internal RectF ScreenRect => new(0f, 0f, engine.Screen.Width, engine.Screen.Height);
 

@@ -84,6 +84,8 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     [Theory]
     [InlineData("woods")]
     [InlineData("menu")]
+    [InlineData("cave")]
+    [InlineData("desert")]
     public void Tracks_play_a_minute_or_more_in_stereo_below_full_scale(string name)
     {
         AudioClip track = game.Library.GetTrack(name);

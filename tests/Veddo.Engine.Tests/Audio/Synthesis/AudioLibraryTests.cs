@@ -78,6 +78,7 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
         Assert.Equal(0, game.Log.ErrorCount + game.Log.WarningCount);
         Assert.Equal(35, game.Library.Sounds.Count);
         output.WriteLine(string.Join(Environment.NewLine, game.Lines));
+        output.WriteLine(string.Join(", ", game.Library.Sounds.Select(s => $"{s.Key} {s.Value.Length:0.00} s")));
         output.WriteLine($"sounds {game.Library.SoundMilliseconds:0} ms; sounds and all tracks {game.AllMilliseconds:0} ms");
     }
 
@@ -100,6 +101,8 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     [Theory]
     [InlineData("woods")]
     [InlineData("menu")]
+    [InlineData("cave")]
+    [InlineData("desert")]
     public void A_minute_of_music_renders_in_well_under_a_few_seconds(string name)
     {
         string file = Path.Combine(ContentFolder.Path, "music", name + ".music");

@@ -52,7 +52,8 @@ public abstract class Collider : Component
             var box = default(AABB);
             for (int i = 0; i < Fixtures.Count; i++)
             {
-                Fixtures[i].GetAABB(out var piece, 0);
+                Fixtures[i].Body.GetTransform(out var xf);
+                Fixtures[i].Shape.ComputeAABB(out var piece, ref xf, 0);
                 if (i == 0)
                 {
                     box = piece;

@@ -268,13 +268,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return area;
     }
 
+    private static bool IsLive(Component component) => component.IsRunning && !component.IsDestroyed;
+
     private static float ParentMirror(Transform transform) =>
         transform.Parent != null && AetherMath.Determinant(transform.Parent.WorldMatrix) < 0f ? -1f : 1f;
 
     private void ApplyQueued(Rigidbody rigidbody)
     {
         rigidbody.Queued = false;
-        bool live = rigidbody.IsRunning && !rigidbody.IsDestroyed;
+        bool live = IsLive(rigidbody);
         if (live && rigidbody.Body == null)
         {
             EnsureBody(rigidbody);
@@ -292,6 +294,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
             for (int i = 0; i < pb.Colliders.Count; i++)
             {
                 var collider = pb.Colliders[i];
+                if (!IsLive(collider))
+                {
+                    triggers.ForgetCollider(collider, events);
+                }
+
                 DestroyFixtures(collider);
                 collider.Body = null;
                 MarkDirty(collider);
@@ -306,10 +313,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void ApplyQueued(Collider collider)
     {
         collider.Queued = false;
-        if (!collider.IsRunning || collider.IsDestroyed)
+        if (!IsLive(collider))
         {
-            Detach(collider);
+            // Exits first, while the collider still knows its rigid body's object.
             triggers.ForgetCollider(collider, events);
+            Detach(collider);
             return;
         }
 

@@ -140,9 +140,15 @@ public sealed class Rigidbody : Component
     internal bool HasMoveTarget { get; private set; }
     internal Vector2 MoveTarget { get; private set; }
 
-    /// <summary>Moves the body to the point during the next physics step, pushing what is in the way.</summary>
+    /// <summary>Moves the body to the point during the next physics step, pushing what is in the way; a static body just goes there.</summary>
     public void MovePosition(Vector2 position)
     {
+        if (bodyType == RigidbodyType.Static)
+        {
+            Position = position;
+            return;
+        }
+
         MoveTarget = position;
         HasMoveTarget = true;
     }

@@ -201,11 +201,13 @@ public sealed class PhysicsWorldTests
     public void Bodies_lists_every_rigid_body_also_on_inactive_objects_until_destroyed()
     {
         var awake = scene.Ball("awake", Vector2.Zero);
-        var sleeping = scene.Ball("sleeping", new Vector2(3f, 0f));
-        sleeping.SetActive(false);
+        var inactive = scene.Ball("inactive", new Vector2(3f, 0f));
+        var awakeBody = awake.GetComponent<Rigidbody>()!;
+        var inactiveBody = inactive.GetComponent<Rigidbody>()!;
+        inactive.SetActive(false);
         scene.Steps();
 
-        Assert.Equal([awake.GetComponent<Rigidbody>(), sleeping.GetComponent<Rigidbody>()], scene.Physics.Bodies);
+        Assert.Equal([awakeBody, inactiveBody], scene.Physics.Bodies);
         foreach (var body in scene.Physics.Bodies)
         {
             body.AddForce(new Vector2(0f, 0.4f), ForceMode.Impulse);
@@ -214,8 +216,9 @@ public sealed class PhysicsWorldTests
         awake.Destroy();
         scene.Steps();
 
-        Assert.Equal([sleeping.GetComponent<Rigidbody>()], scene.Physics.Bodies);
-        Assert.Equal(Vector2.Zero, sleeping.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal([inactiveBody], scene.Physics.Bodies);
+        Assert.Equal(Vector2.Zero, inactiveBody.Velocity);
+        Assert.Equal(0.4f, awakeBody.Velocity.Y, 4);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

@@ -205,6 +205,23 @@ public sealed class TriggerTrackerTests
     }
 
     [Fact]
+    public void A_child_collider_switched_off_inside_tells_its_rigid_body_object()
+    {
+        scene.Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var hero = scene.Object("hero", Vector2.Zero);
+        hero.AddComponent<Rigidbody>();
+        var feet = scene.Object("feet", Vector2.Zero, hero);
+        var circle = feet.AddComponent<CircleCollider>();
+        var heroLog = PhysicsScene.Log(hero);
+        scene.Steps(2);
+
+        circle.Enabled = false;
+        scene.Steps(2);
+
+        Assert.Equal(["enter:zone", "exit:zone"], heroLog.Entries);
+    }
+
+    [Fact]
     public void Each_pair_of_colliders_counts_on_its_own()
     {
         var zone = scene.Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);

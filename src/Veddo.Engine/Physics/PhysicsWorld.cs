@@ -590,7 +590,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             var pb = bodies[i];
             var body = pb.Body;
-            if (pb.Rigidbody == null || body.BodyType == BodyType.Static || !body.Awake)
+            // Asleep too: a body may have moved in the step that put it to sleep.
+            if (pb.Rigidbody == null || body.BodyType == BodyType.Static)
             {
                 continue;
             }

@@ -104,6 +104,11 @@ public sealed class GameContent : IAssetLookup
             return Animations.FindController(name);
         }
 
+        if (type == typeof(Sprite[]))
+        {
+            return null;
+        }
+
         return null;
     }
 

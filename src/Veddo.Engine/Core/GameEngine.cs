@@ -87,6 +87,9 @@ public sealed partial class GameEngine
         }
 
         Lifecycle.RunPendingStarts();
+
+        // Widgets hear this frame's touches before any game code reads them.
+        ui?.ProcessPointers();
         int steps = 0;
         while (Time.TryTakeStep(steps))
         {

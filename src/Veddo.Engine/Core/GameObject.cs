@@ -193,6 +193,9 @@ public sealed class GameObject
         return child;
     }
 
+    /// <summary>A dormant copy of this hierarchy, to change before it is adopted or parented into a scene.</summary>
+    public GameObject DormantCopy() => TemplateCopier.Copy(this);
+
     public Vector3 Position => Transform.Position;
 
     public override string ToString() => Name;

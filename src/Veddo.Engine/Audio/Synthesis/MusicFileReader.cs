@@ -121,6 +121,7 @@ internal sealed partial class MusicFileReader
 
     private void PatternLine(SourceLine line, PatternText pattern)
     {
+        pattern.MarkLine();
         if (line.TryChannel(out string channel, out string notes) && NamePattern().IsMatch(channel))
         {
             pattern.Add(line, channel, notes);

@@ -16,6 +16,11 @@ internal sealed class PatternText
 
     public int Line { get; }
 
+    /// <summary>Whether the section has any line at all, even a faulty one.</summary>
+    public bool HasLines { get; private set; }
+
+    public void MarkLine() => HasLines = true;
+
     /// <summary>A channel may take several lines; they run on one after the other.</summary>
     public void Add(SourceLine line, string channel, string notes)
     {
@@ -53,7 +58,7 @@ internal sealed class PatternText
             longest ??= channel;
         }
 
-        if (channels.Count == 0)
+        if (!HasLines)
         {
             context.Error(Line, $"pattern '{Name}' has no notes");
         }

@@ -10,9 +10,17 @@ internal static class PeakLimiter
     public static void ScaleToCeiling(Span<float> samples)
     {
         float peak = Peak(samples);
-        if (peak > Ceiling)
+        if (peak <= Ceiling)
         {
-            Scale(samples, Ceiling / peak);
+            return;
+        }
+
+        Scale(samples, Ceiling / peak);
+
+        // Rounding may leave the loudest sample a hair above the ceiling.
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = Math.Clamp(samples[i], -Ceiling, Ceiling);
         }
     }
 

@@ -11,6 +11,7 @@ namespace Veddo.Engine.Audio.Synthesis;
 internal sealed class PluckString
 {
     private const float Damping = 0.996f;
+    private const double MinPeriod = 4;
 
     private readonly float[] line;
     private readonly float tuning;
@@ -21,7 +22,8 @@ internal sealed class PluckString
 
     public PluckString(double frequency, IRandom random)
     {
-        double period = AudioClip.DefaultSampleRate / frequency;
+        // Strings shorter than a few samples cannot be tuned; such high plucks settle a little flat.
+        double period = Math.Max(MinPeriod, AudioClip.DefaultSampleRate / frequency);
 
         // The averaging filter adds half a sample; keep the all-pass fraction away from 0 where it turns unstable.
         int length = Math.Max(2, (int)Math.Floor(period - 0.6));

@@ -1,6 +1,9 @@
 namespace Veddo.Engine.Audio.Synthesis;
 
-/// <summary>Every channel's notes laid out along the whole song, in order of their start.</summary>
+/// <summary>
+/// Every channel's notes laid out along the whole song. Patterns follow each other and a
+/// pattern's notes are read in time order, so each channel's notes come sorted by their start.
+/// </summary>
 internal sealed class SongNotes
 {
     private readonly List<SongNote>[] channels;
@@ -74,8 +77,6 @@ internal sealed class SongNotes
             patternStart += pattern.Beats;
         }
 
-        // Chords and ties can put notes out of order within a pattern; slices need them sorted.
-        placed.Sort((a, b) => a.StartFrame.CompareTo(b.StartFrame));
         return placed;
     }
 }

@@ -115,6 +115,19 @@ public class SfxSynthTests
         Assert.True(Peak(s[..100]) > 0.2f, "the start is not faded out");
     }
 
+    [Theory]
+    [InlineData("wave = pluck\nfreq = 20000")]
+    [InlineData("wave = pluck\nfreq = 1\ndetune = 100")]
+    [InlineData("wave = saw\nfreq = 20000\nslide = 24\nlowpass = 20000\nlowpass_slide = 24")]
+    [InlineData("wave = square\nfreq = 1\nslide = -24\nduty = 0.05\nhighpass = 20000\nlowpass = 1\nlowpass_slide = -24")]
+    [InlineData("wave = noise\nfreq = 20000\nvibrato_depth = 12\nvibrato_rate = 50\ntremolo_depth = 1\ntremolo_rate = 100")]
+    public void Extreme_settings_still_give_a_sound_clip(string layer)
+    {
+        AudioClip clip = Render($"volume = 2\necho = 0.01\necho_feedback = 0.9\n[layer]\nvolume = 1\nsustain = 0.5\n{layer}");
+
+        Assert.InRange(Peak(clip.Samples), 0f, 0.95f);
+    }
+
     private static AudioClip Render(string text) => SfxSynth.Render(SfxParser.Parse("test", text, "test.sfx").Value!);
 
     private static float Peak(ReadOnlySpan<float> samples)

@@ -1,0 +1,19 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Veddo.Engine.Physics;
+
+/// <summary>A circle around <see cref="Collider.Offset"/>; its radius grows with the larger of the object's scales.</summary>
+public sealed class CircleCollider : Collider
+{
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set => SetShapeValue(ref radius, value);
+    }
+
+    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes) =>
+        ShapeFactory.AddCircle(Offset, radius, toBody, shapes);
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Veddo.Engine.Core;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Veddo.Engine.Physics;
+
+/// <summary>
+/// One Aether body and the colliders it carries: a rigid body's, or the implicit static body of
+/// a collider that has no rigid body above it. Remembers the pose last exchanged with Aether so
+/// that a transform moved by code can be told from one moved by the simulation.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(AetherBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+
+    public AetherBody Body { get; }
+    public Transform Transform { get; }
+
+    /// <summary>Null for the implicit static body of a lone collider.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = new();
+    public Matrix3x2 SyncedMatrix { get; set; }
+    public Vector2 Position { get; set; }
+    public float Angle { get; set; }
+
+    /// <summary>The physics step in which code last moved this body.</summary>
+    public int MovedInStep { get; set; } = -1;
+}

@@ -1,0 +1,8 @@
+namespace Veddo.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,7 @@
+namespace Veddo.Engine.UI;
+
+public enum UIDrawKind
+{
+    Image,
+    Text,
+}

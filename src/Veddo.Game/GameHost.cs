@@ -1,0 +1,41 @@
+using Veddo.Engine.Core;
+using Veddo.Game.Content;
+using Veddo.Game.Core;
+using Veddo.Game.Frontend;
+using Veddo.Game.Scenes;
+
+namespace Veddo.Game;
+
+/// <summary>
+/// The game set up on an engine: the profile and the texts over the engine's services, the scenes
+/// registered. The desktop app and the tests start the game through it.
+/// </summary>
+public sealed class GameHost
+{
+    public GameHost(EngineServices services, GameContent content, GameOptions options, string deviceLanguage)
+    {
+        Engine = new GameEngine(services);
+        Content = content;
+        Options = options;
+        GameData.Use(services.Preferences);
+        Localizer.Use(new LocalizationTable(services.Resources, services.Preferences, services.Log, deviceLanguage));
+        GameScenes.Register(Engine, content, options);
+    }
+
+    public GameEngine Engine { get; }
+    public GameContent Content { get; }
+    public GameOptions Options { get; }
+
+    /// <summary>Loads the first scene: a build index ("1") or a scene name ("menu").</summary>
+    public void Start(string scene)
+    {
+        if (int.TryParse(scene, out int index))
+        {
+            Engine.Scenes.LoadImmediately(index);
+        }
+        else
+        {
+            Engine.Scenes.LoadImmediately(scene);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Veddo.Game;
+
+/// <summary>How the app runs the game: chosen by the launcher, never by the game's own logic.</summary>
+public sealed record GameOptions
+{
+    /// <summary>A simple player taps offered chunks and restarts after a game over.</summary>
+    public bool Autoplay { get; init; }
+}

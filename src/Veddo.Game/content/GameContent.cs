@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Reflection;
+using Veddo.Engine.Animation;
+using Veddo.Engine.Audio;
+using Veddo.Engine.Audio.Synthesis;
+using Veddo.Engine.Content;
+using Veddo.Engine.Mathematics;
+using Veddo.Engine.Rendering;
+using Veddo.Engine.Rendering.Text;
+using Veddo.Engine.Services;
+using Veddo.Engine.Templates;
+
+namespace Veddo.Game.Content;
+
+/// <summary>
+/// Everything the game loads from the content folder once per process: the atlas and font, the
+/// sounds and music, the animations and the templates (pieces, chunks, enemies, effects).
+/// </summary>
+public sealed class GameContent : IAssetLookup
+{
+    private readonly Log log;
+
+    private GameContent(string root, Log log)
+    {
+        this.log = log;
+        Root = root;
+        var watch = Stopwatch.StartNew();
+        var art = ContentAtlasLoader.Load(root, log);
+        Atlas = art.Atlas;
+        Font = art.Font;
+        AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
+        Audio = AudioLibrary.Load(root, log);
+        Animations = LoadAnimations(root);
+        Templates = new TemplateLibrary();
+    }
+
+    public string Root { get; }
+    public SpriteAtlas Atlas { get; }
+    public PixelFont Font { get; }
+    public AudioLibrary Audio { get; }
+    public AnimationLibrary Animations { get; }
+    public TemplateLibrary Templates { get; }
+    public double AtlasMilliseconds { get; }
+
+    /// <summary>Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates"/>.</summary>
+    public static GameContent Load(string root, Log log) => new(root, log);
+
+    /// <summary>Reads every template file: shared pieces first, then chunks and the rest.</summary>
+    public void ReadTemplates(Func<string, int> layerNames)
+    {
+        if (Templates.Count > 0)
+        {
+            return;
+        }
+
+        var reader = new TemplateReader(new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly), this, log, Templates)
+        {
+            LayerNames = layerNames,
+        };
+        reader.AddConverter(CurveJson.Read);
+        foreach (var folder in new[] { "templates", "chunks" })
+        {
+            var dir = Path.Combine(Root, folder);
+            if (!Directory.Exists(dir))
+            {
+                log.Error($"No '{folder}' folder in the content.");
+                continue;
+            }
+
+            foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                reader.Read(File.ReadAllText(file), $"{folder}/{Path.GetFileName(file)}");
+            }
+        }
+    }
+
+    public Sprite Sprite(string name) => Atlas.Get(name);
+
+    public AudioClip? Sound(string name)
+    {
+        if (Audio.Sounds.TryGetValue(name, out var clip))
+        {
+            return clip;
+        }
+
+        log.Warning($"No sound named '{name}'.");
+        return null;
+    }
+
+    public object? Find(Type type, string name)
+    {
+        if (type == typeof(Sprite))
+        {
+            return Atlas.TryGet(name, out var sprite) ? sprite : null;
+        }
+
+        if (type == typeof(AudioClip))
+        {
+            return Audio.Sounds.TryGetValue(name, out var clip) ? clip : null;
+        }
+
+        if (type == typeof(AnimatorController))
+        {
+            return Animations.FindController(name);
+        }
+
+        if (type == typeof(Sprite[]))
+        {
+            return null;
+        }
+
+        return null;
+    }
+
+    private AnimationLibrary LoadAnimations(string root)
+    {
+        var library = new AnimationLibrary();
+        var dir = Path.Combine(root, "animations");
+        if (!Directory.Exists(dir))
+        {
+            log.Error("No 'animations' folder in the content.");
+            return library;
+        }
+
+        foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            AnimationLoader.Load(File.ReadAllText(file), name => Atlas.TryGet(name, out var s) ? s : null, log, $"animations/{Path.GetFileName(file)}", library);
+        }
+
+        return library;
+    }
+}

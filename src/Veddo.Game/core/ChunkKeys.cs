@@ -1,0 +1,35 @@
+using Veddo.Engine.Core;
+using Veddo.Engine.Input;
+
+namespace Veddo.Game.Core;
+
+/// <summary>Keyboard and pad: 1/2/3 or left/down/right pick the left, centre and right frame as a tap there would.</summary>
+public sealed class ChunkKeys : Component
+{
+    // A tap in the middle of each frame, well below the tap line.
+    private const float TapHeight = 0.25f;
+
+    public GameManager? Manager;
+
+    protected override void Update()
+    {
+        if (Manager == null)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Alpha1) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PadLeft) || input.GetKeyDown(Key.PadX))
+        {
+            Manager.OnTap(1f / 6f, TapHeight);
+        }
+        else if (input.GetKeyDown(Key.Alpha2) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PadDown) || input.GetKeyDown(Key.PadA))
+        {
+            Manager.OnTap(0.5f, TapHeight);
+        }
+        else if (input.GetKeyDown(Key.Alpha3) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PadRight) || input.GetKeyDown(Key.PadB))
+        {
+            Manager.OnTap(5f / 6f, TapHeight);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Veddo.Game.Core;
+
+/// <summary>
+/// Where the run state controller meets subsystems that hook into a run: each is one method here,
+/// so a subsystem connects by filling in its own call.
+/// </summary>
+public sealed partial class GameStateController
+{
+    private void OnRunCounted()
+    {
+    }
+
+    private void OnHeroKilled()
+    {
+    }
+
+    private void OnHeroRevived()
+    {
+    }
+
+    private void KillSpawnedEnemies()
+    {
+    }
+
+    private void ReportRunToGameServices()
+    {
+    }
+}

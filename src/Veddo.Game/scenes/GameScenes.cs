@@ -1,0 +1,17 @@
+using Veddo.Engine.Core;
+using Veddo.Game.Content;
+
+namespace Veddo.Game.Scenes;
+
+/// <summary>The game's scenes: the menu at build index 0, the zones at 1 to 3, the story by name.</summary>
+public static class GameScenes
+{
+    public const string Menu = "menu";
+    public const string Intro = "intro";
+
+    public static void Register(GameEngine engine, GameContent content, GameOptions options)
+    {
+        engine.Scenes.Register(Menu, _ => { });
+        engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));
+    }
+}

@@ -1,0 +1,9 @@
+using Veddo.Engine.Mathematics;
+
+namespace Veddo.Game.Scenes;
+
+/// <summary>The look and sound of one zone: its sprite prefix, chunk pool, music and sky colour.</summary>
+public sealed record ZoneStyle(string SceneName, string Art, string ChunkPrefix, string Music, Color Sky)
+{
+    public static readonly ZoneStyle Woods = new("woods", "woods", "woods-", "woods", new Color(0.55f, 0.75f, 0.72f));
+}

@@ -1,0 +1,46 @@
+using Veddo.Engine.Core;
+using Veddo.Engine.Services;
+using Veddo.Game.Content;
+
+namespace Veddo.Game.Tests;
+
+/// <summary>The real game on a headless engine: content loaded once per test run, a fresh profile per fixture.</summary>
+internal sealed class GameFixture
+{
+    private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(ContentRoot, new Log()));
+
+    public GameFixture(GameOptions? options = null, int seed = 1)
+    {
+        Log = new Log();
+        Log.AddSink((level, line) =>
+        {
+            if (level != LogLevel.Info)
+            {
+                Lines.Add($"{level}: {line}");
+            }
+        });
+        Analytics = new NullAnalytics();
+        var services = new EngineServices
+        {
+            Log = Log,
+            Random = new SeededRandom(seed),
+            Preferences = Preferences,
+            Resources = new FolderResources(ContentRoot, Log),
+            Analytics = Analytics,
+        };
+        Host = new GameHost(services, SharedContent.Value, options ?? new GameOptions(), "English");
+        Loop = new HeadlessLoop(Host.Engine);
+    }
+
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public HeadlessLoop Loop { get; }
+    public Log Log { get; }
+    public List<string> Lines { get; } = new();
+    public MemoryPreferences Preferences { get; } = new();
+    public NullAnalytics Analytics { get; }
+
+    public void Seconds(float seconds) => Loop.RunSeconds(seconds);
+}

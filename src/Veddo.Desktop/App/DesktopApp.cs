@@ -1,5 +1,6 @@
 using Veddo.Desktop.Audio;
 using Veddo.Desktop.Demo;
+using Veddo.Desktop.Graphics;
 using Veddo.Desktop.Launch;
 using Veddo.Desktop.Reporting;
 using Veddo.Desktop.Window;
@@ -7,6 +8,9 @@ using Veddo.Engine.Audio;
 using Veddo.Engine.Content;
 using Veddo.Engine.Core;
 using Veddo.Engine.Services;
+using Veddo.Game;
+using Veddo.Game.Content;
+using Veddo.Game.Frontend;
 
 namespace Veddo.Desktop.App;
 
@@ -60,7 +64,7 @@ public sealed class DesktopApp
     {
         var console = new Log();
         console.AddSink(ConsoleLog.Write);
-        var art = GameContent.LoadArt(ContentRoot.Find(), console);
+        var art = ContentAtlasLoader.Load(ContentFolder(), console);
         try
         {
             ContactSheet.Write(art.Atlas, art.Font, path);
@@ -82,9 +86,10 @@ public sealed class DesktopApp
         log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
         var preferences = new FilePreferences(data.PreferencesFile, log);
         var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
-        string? contentRoot = ContentRoot.Find();
-        var engine = new GameEngine(Services(contentRoot, preferences, analytics));
-        var content = GameContent.Load(contentRoot, log);
+        var content = GameContent.Load(ContentFolder(), log);
+        var host = new GameHost(Services(content.Root, preferences, analytics), content, new GameOptions { Autoplay = options.Autoplay }, DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
+        var engine = host.Engine;
+        engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
         DemoScenes.Register(engine, content);
         int exitCode = 0;
         try
@@ -115,14 +120,17 @@ public sealed class DesktopApp
         return exitCode;
     }
 
-    private EngineServices Services(string? content, IPreferences preferences, IAnalytics analytics) =>
+    /// <summary>The content folder beside the app or above it in the source tree; beside the app when there is none, so loading reports it.</summary>
+    private static string ContentFolder() => ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName);
+
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics) =>
         new()
         {
             Log = log,
             Random = new SeededRandom(seed),
             Preferences = preferences,
             Analytics = analytics,
-            Resources = content is null ? new EngineServices().Resources : new FolderResources(content, log),
+            Resources = new FolderResources(content, log),
         };
 
     private int RunWindow(GameEngine engine, GameContent content)

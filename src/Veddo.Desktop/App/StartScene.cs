@@ -1,31 +1,52 @@
 using System.Globalization;
 using Veddo.Desktop.Demo;
 using Veddo.Engine.Core;
+using Veddo.Engine.Scenes;
 
 namespace Veddo.Desktop.App;
 
-/// <summary>Loads the scene asked for by name or build index; one this build does not have yet shows the demo.</summary>
+/// <summary>
+/// Loads the scene asked for by name or build index, by default the first zone (build index 1). One this
+/// build does not have yet shows the first zone instead, or the demo when there is no zone at all.
+/// </summary>
 public static class StartScene
 {
+    public const string FirstZone = "1";
+
     public static void Load(GameEngine engine, string? requested)
     {
         var scenes = engine.Scenes;
-        if (requested is null)
+        if (TryLoad(scenes, requested ?? FirstZone))
+        {
+            return;
+        }
+
+        engine.Log.Warning($"Scene '{requested ?? FirstZone}' is not in this build yet");
+        if (!TryLoad(scenes, FirstZone))
         {
             scenes.LoadImmediately(DemoScenes.Demo);
         }
-        else if (int.TryParse(requested, NumberStyles.None, CultureInfo.InvariantCulture, out int index) && index < scenes.BuildCount)
+    }
+
+    private static bool TryLoad(SceneManager scenes, string scene)
+    {
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
         {
+            if (index >= scenes.BuildCount)
+            {
+                return false;
+            }
+
             scenes.LoadImmediately(index);
+            return true;
         }
-        else if (scenes.Exists(requested))
+
+        if (!scenes.Exists(scene))
         {
-            scenes.LoadImmediately(requested);
+            return false;
         }
-        else
-        {
-            engine.Log.Warning($"Scene '{requested}' is not in this build yet; showing the demo");
-            scenes.LoadImmediately(DemoScenes.Demo);
-        }
+
+        scenes.LoadImmediately(scene);
+        return true;
     }
 }

@@ -10,6 +10,7 @@ public sealed class CoinPickup : Component
     public float HeroX;
     public AudioSource? Sounds;
     public AudioClip? Chime;
+    public CoinCount? Counter;
 
     private SpriteRenderer? view;
     private float lastX;
@@ -26,6 +27,7 @@ public sealed class CoinPickup : Component
         if (view != null && lastX > HeroX && x <= HeroX && view.Enabled)
         {
             view.Enabled = false;
+            Counter?.Add();
             if (Sounds != null && Chime != null)
             {
                 Sounds.PlayOneShot(Chime, 0.7f);

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Veddo.Desktop.App;
 using Veddo.Engine.Audio;
 using Veddo.Engine.Content;
 using Veddo.Engine.Core;
 using Veddo.Engine.Particles;
 using Veddo.Engine.Rendering;
 using Veddo.Engine.Scenes;
+using Veddo.Engine.UI;
+using Veddo.Game.Content;
 using Veddo.Game.Frontend;
 using EngineColor = Veddo.Engine.Mathematics.Color;
 
@@ -48,7 +49,59 @@ public static class DemoScenes
         AddGround(scene, atlas);
         AddDecoration(scene, atlas);
         AddCharacters(scene, atlas);
-        AddCoins(scene, content);
+        AddCoins(scene, content, AddInterface(scene, content.Atlas));
+    }
+
+    /// <summary>A coin counter, a level bar filling from the left and a spell button's cooldown sweeping round.</summary>
+    private static CoinCount AddInterface(Scene scene, SpriteAtlas atlas)
+    {
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        canvas.ReferenceWidth = 320f;
+        canvas.ReferenceHeight = 180f;
+        Image(canvas, atlas.Get("ui/icon/coin"), new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(16f, 16f));
+        var count = Rect(canvas, new Vector2(0f, 1f), new Vector2(26f, -7f), new Vector2(60f, 10f)).GameObject;
+        var text = count.AddComponent<UIText>();
+        text.Text = "0";
+        var coins = count.AddComponent<CoinCount>();
+
+        var title = Rect(canvas, new Vector2(0.5f, 1f), new Vector2(-60f, -7f), new Vector2(120f, 10f)).GameObject.AddComponent<UIText>();
+        title.Text = "Veddo — демо";
+        title.Alignment = TextAnchor.UpperCenter;
+
+        Image(canvas, atlas.Get("ui/levelbar/frame"), new Vector2(1f, 1f), new Vector2(-110f, -8f), new Vector2(104f, 12f));
+        var bar = Image(canvas, atlas.Get("ui/levelbar/fill"), new Vector2(1f, 1f), new Vector2(-108f, -10f), new Vector2(100f, 8f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = FillOrigin.Left;
+        bar.GameObject.AddComponent(new FillCycle { PeriodSeconds = 5f });
+
+        var origin = new Vector2(-50f, 6f);
+        Image(canvas, atlas.Get("ui/spellbutton/ring"), new Vector2(1f, 0f), origin, new Vector2(44f, 44f));
+        var cooldown = Image(canvas, atlas.Get("ui/spellbutton/fill"), new Vector2(1f, 0f), origin, new Vector2(44f, 44f));
+        cooldown.Type = ImageType.Filled;
+        cooldown.Color = EngineColor.FromBytes(0x7f, 0xe0, 0xff);
+        cooldown.GameObject.AddComponent(new FillCycle { PeriodSeconds = 3f });
+        Image(canvas, atlas.Get("ui/spell/lighting"), new Vector2(1f, 0f), origin + new Vector2(10f, 10f), new Vector2(24f, 24f));
+        return coins;
+    }
+
+    /// <summary>A rectangle placed by its top-left or bottom-left corner from an anchor point of the canvas.</summary>
+    private static UIRect Rect(Canvas canvas, Vector2 anchor, Vector2 corner, Vector2 size)
+    {
+        var rect = canvas.GameObject.CreateChild("ui").AddComponent<UIRect>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0f, anchor.Y);
+        rect.AnchoredPosition = corner;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static UIImage Image(Canvas canvas, Sprite sprite, Vector2 anchor, Vector2 corner, Vector2 size)
+    {
+        var image = Rect(canvas, anchor, corner, size).GameObject.AddComponent<UIImage>();
+        image.Sprite = sprite;
+        return image;
     }
 
     /// <summary>The sky stands still; the far, middle and near layers slide slower the farther they are.</summary>
@@ -129,7 +182,7 @@ public static class DemoScenes
     }
 
     /// <summary>A row of coins the hero collects with a chime each, on their way round again and again.</summary>
-    private static void AddCoins(Scene scene, GameContent content)
+    private static void AddCoins(Scene scene, GameContent content, CoinCount counter)
     {
         var sounds = scene.CreateObject("Sounds").AddComponent<AudioSource>();
         var chime = content.Audio.Sounds.GetValueOrDefault("coin");
@@ -139,7 +192,7 @@ public static class DemoScenes
             var coin = Animated(scene, frames, new Vector2(-4f + i * 2.5f, HeroY + 2.5f + MathF.Sin(i * 0.8f)), 10f);
             coin.GetComponent<Flipbook>()!.Phase = i;
             Slide(coin, RunSpeed, -LoopWidth * 0.5f, LoopWidth);
-            coin.AddComponent(new CoinPickup { HeroX = HeroX, Sounds = sounds, Chime = chime });
+            coin.AddComponent(new CoinPickup { HeroX = HeroX, Sounds = sounds, Chime = chime, Counter = counter });
         }
     }
 

@@ -1,22 +1,22 @@
 namespace Veddo.Desktop.Graphics;
 
 /// <summary>
-/// Packs a sprite's sorting layer, sorting order and registration index into one number whose order is
-/// the draw order, so sorting is a plain in-place sort of numbers and ties keep their registration order.
-/// Layers are clamped to 16 bits and orders to 24 bits; up to 2^24 sprites are told apart.
+/// Puts a sprite renderer's sort key (its sorting group's layer and order, then its own) and its registration
+/// index into one number whose order is the draw order, so sorting is a plain in-place sort of numbers and
+/// ties keep their registration order.
 /// </summary>
 public static class DrawOrder
 {
-    public const int MaxIndex = (1 << 24) - 1;
+    /// <summary>
+    /// The sort key of something outside any sorting group, laid out as the sprite renderer's own: four
+    /// fields of 16 bits (group layer and order, then layer and order within), compared unsigned.
+    /// </summary>
+    public static ulong SortKey(int sortingLayer, int sortingOrder) =>
+        (Field(sortingLayer) << 48) | (Field(sortingOrder) << 32) | (Field(0) << 16) | Field(0);
 
-    private const int OrderBias = 1 << 23;
+    public static UInt128 Key(ulong sortKey, int index) => ((UInt128)sortKey << 64) | (uint)index;
 
-    public static ulong Key(int sortingLayer, int sortingOrder, int index)
-    {
-        ulong layer = (ulong)(Math.Clamp(sortingLayer, short.MinValue, short.MaxValue) - short.MinValue);
-        ulong order = (ulong)(Math.Clamp(sortingOrder, -OrderBias, OrderBias - 1) + OrderBias);
-        return (layer << 48) | (order << 24) | (uint)index;
-    }
+    public static int Index(UInt128 key) => (int)(uint)key;
 
-    public static int Index(ulong key) => (int)(key & MaxIndex);
+    private static ulong Field(int value) => (ulong)Math.Clamp(value + 32768L, 0L, 65535L);
 }

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Veddo.Engine.Core;
 using Veddo.Engine.Rendering.Text;
+using Veddo.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Veddo.Desktop.Graphics;
@@ -9,7 +10,7 @@ namespace Veddo.Desktop.Graphics;
 /// <summary>
 /// Draws a frame: the world as the main camera sees it into its off-screen picture, then that picture
 /// enlarged with hard pixel edges into the letterboxed view of the window (or of a capture target), with the
-/// text on top at the window's own resolution.
+/// interface and the overlay line on top at the window's own resolution.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly WorldTarget world;
     private readonly SpriteBatchRenderer sprites;
     private readonly TextRenderer text;
+    private readonly UiRenderer ui;
     private RenderTarget2D? worldPicture;
 
     public FrameRenderer(GraphicsDevice device)
@@ -27,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
         world = new WorldTarget(device);
         sprites = new SpriteBatchRenderer(device);
         text = new TextRenderer(device);
+        ui = new UiRenderer(device, text);
     }
 
     public int QuadsDrawn => sprites.QuadsDrawn;
@@ -48,8 +51,11 @@ public sealed class FrameRenderer : IDisposable
         batch.End();
     }
 
-    /// <summary>Puts the world picture and the text into <paramref name="view"/> of the destination (null: the window).</summary>
-    public void Compose(RenderTarget2D? destination, Rectangle view, PixelFont font, ReadOnlySpan<char> overlay)
+    /// <summary>
+    /// Puts the world picture, the interface and the overlay line into <paramref name="view"/> of the destination
+    /// (null: the window, of <paramref name="destinationSize"/>).
+    /// </summary>
+    public void Compose(RenderTarget2D? destination, Point destinationSize, Rectangle view, ReadOnlySpan<UIDrawItem> interfaceItems, PixelFont font, ReadOnlySpan<char> overlay)
     {
         device.SetRenderTarget(destination);
         device.Clear(XnaColor.Black);
@@ -59,10 +65,11 @@ public sealed class FrameRenderer : IDisposable
             batch.Draw(worldPicture, view, XnaColor.White);
         }
 
+        ui.Draw(batch, interfaceItems, font, view, destinationSize);
         if (!overlay.IsEmpty)
         {
             int pixel = Math.Max(1, (int)Math.Round(view.Height / 360f));
-            text.Draw(batch, font, overlay, new Vector2(view.X + 4 * pixel, view.Y + 4 * pixel), pixel, XnaColor.White);
+            text.DrawLine(batch, font, overlay, new Vector2(view.X + 4 * pixel, view.Y + 4 * pixel), pixel, XnaColor.White, view);
         }
 
         batch.End();
@@ -72,5 +79,6 @@ public sealed class FrameRenderer : IDisposable
     {
         batch.Dispose();
         world.Dispose();
+        ui.Dispose();
     }
 }

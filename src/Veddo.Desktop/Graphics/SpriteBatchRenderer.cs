@@ -10,16 +10,16 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Veddo.Desktop.Graphics;
 
 /// <summary>
-/// Draws the world's sprite renderers and particle emitters as a camera sees them: sorted by layer, order and
-/// registration (renderers before emitters on a tie), culled to the picture, tiled where asked. The sort
-/// buffer grows with the count and is reused.
+/// Draws the world's sprite renderers and particle emitters as a camera sees them: sorted by sorting group,
+/// layer, order and registration (renderers before emitters on a tie), culled to the picture, tiled where
+/// asked. The sort buffer grows with the count and is reused.
 /// </summary>
 public sealed class SpriteBatchRenderer
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly GraphicsDevice device;
-    private ulong[] keys = new ulong[256];
+    private UInt128[] keys = new UInt128[256];
     private SpriteBatch? batch;
     private WorldView view;
 
@@ -61,7 +61,7 @@ public sealed class SpriteBatchRenderer
 
     private int SortedKeys(IReadOnlyList<SpriteRenderer> renderers, IReadOnlyList<ParticleEmitter> emitters)
     {
-        int total = Math.Min(renderers.Count + emitters.Count, DrawOrder.MaxIndex + 1);
+        int total = renderers.Count + emitters.Count;
         if (keys.Length < total)
         {
             Array.Resize(ref keys, Math.Max(total, keys.Length * 2));
@@ -75,7 +75,7 @@ public sealed class SpriteBatchRenderer
                 var r = renderers[i];
                 if (r.Sprite != null && r.Color.A > 0f)
                 {
-                    keys[count++] = DrawOrder.Key(r.SortingLayer, r.SortingOrder, i);
+                    keys[count++] = DrawOrder.Key((ulong)r.SortKey, i);
                 }
             }
             else
@@ -83,7 +83,7 @@ public sealed class SpriteBatchRenderer
                 var e = emitters[i - renderers.Count];
                 if (e.Sprite != null && e.AliveCount > 0)
                 {
-                    keys[count++] = DrawOrder.Key(e.SortingLayer, e.SortingOrder, i);
+                    keys[count++] = DrawOrder.Key(DrawOrder.SortKey(e.SortingLayer, e.SortingOrder), i);
                 }
             }
         }

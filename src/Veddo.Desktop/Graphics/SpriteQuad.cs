@@ -7,11 +7,11 @@ namespace Veddo.Desktop.Graphics;
 /// <summary>
 /// Places a rectangle of a sprite's own space (world units, the pivot at 0, 0) on a camera's picture through
 /// its object's world matrix. Flips and negative scales mirror about the pivot; a matrix that mirrors
-/// puts the mirror on the x axis, so a flipped sprite keeps rotation 0 and stays pixel-snapped.
+/// puts the mirror on the x axis, so a flipped sprite keeps rotation 0 and stays on whole pixels.
 /// </summary>
 public static class SpriteQuad
 {
-    /// <summary>Below this a rotation counts as none and the quad's corner is snapped to whole pixels.</summary>
+    /// <summary>Below this a rotation counts as none and the quad's edges are snapped to whole pixels.</summary>
     private const float UnrotatedEpsilon = 1e-4f;
 
     /// <returns>False when the quad is degenerate or lies wholly outside the picture.</returns>
@@ -57,19 +57,26 @@ public static class SpriteQuad
             return false;
         }
 
-        bool unrotated = MathF.Abs(angle) < UnrotatedEpsilon;
-        if (unrotated)
-        {
-            corner = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y));
-        }
-
         var effects = (mirrorX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
             | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        if (MathF.Abs(angle) < UnrotatedEpsilon)
+        {
+            placement = OnWholePixels(corner, width, height, sourceWidth, sourceHeight, effects);
+            return placement.Scale.X > 0f && placement.Scale.Y > 0f;
+        }
+
         placement = new QuadPlacement(
-            new XnaVector2(corner.X, corner.Y),
-            unrotated ? 0f : -angle,
-            new XnaVector2(width / sourceWidth, height / sourceHeight),
-            effects);
+            new XnaVector2(corner.X, corner.Y), -angle, new XnaVector2(width / sourceWidth, height / sourceHeight), effects);
         return true;
+    }
+
+    /// <summary>Both edges go to whole pixels, so tiles that meet in the world meet on screen at any scale.</summary>
+    private static QuadPlacement OnWholePixels(Vector2 corner, float width, float height, int sourceWidth, int sourceHeight, SpriteEffects effects)
+    {
+        float left = MathF.Round(corner.X);
+        float bottom = MathF.Round(corner.Y);
+        float snappedWidth = MathF.Round(corner.X + width) - left;
+        float snappedHeight = bottom - MathF.Round(corner.Y - height);
+        return new QuadPlacement(new XnaVector2(left, bottom), 0f, new XnaVector2(snappedWidth / sourceWidth, snappedHeight / sourceHeight), effects);
     }
 }

@@ -117,8 +117,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var view = letterbox.View;
         var figures = overlay.Update(engine, meter.LastFrameMs, renderer!.QuadsDrawn, DrawCalls);
+        var ui = engine.UI.DrawList;
+        ui.Build();
         renderer.DrawWorld(engine, view.Width, view.Height);
-        renderer.Compose(null, view, font, figures);
+        var window = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        renderer.Compose(null, window, view, ui.Items, font, figures);
         DrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         meter.EndFrame();
         if (capture is not null && capture.IsDue(engine.Time.FrameCount))
@@ -169,7 +172,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             capturePicture = new RenderTarget2D(GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.None);
         }
 
-        renderer!.Compose(capturePicture, new Rectangle(0, 0, view.Width, view.Height), font, figures);
+        renderer!.Compose(capturePicture, new Point(view.Width, view.Height), new Rectangle(0, 0, view.Width, view.Height), engine.UI.DrawList.Items, font, figures);
         GraphicsDevice.SetRenderTarget(null);
         capture!.Save(capturePicture, engine.Time.FrameCount);
     }

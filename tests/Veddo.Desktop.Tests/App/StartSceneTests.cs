@@ -8,32 +8,48 @@ public class StartSceneTests
 {
     private readonly GameEngine engine = new();
 
-    public StartSceneTests()
-    {
-        engine.Scenes.Register("menu", _ => { });
-        engine.Scenes.Register("intro", _ => { });
-        engine.Scenes.Register(DemoScenes.Demo, _ => { }, inBuildList: false);
-    }
+    public StartSceneTests() => engine.Scenes.Register(DemoScenes.Demo, _ => { }, inBuildList: false);
 
     [Theory]
     [InlineData("menu", "menu")]
-    [InlineData("1", "intro")]
+    [InlineData("1", "woods")]
     [InlineData("0", "menu")]
-    [InlineData(null, DemoScenes.Demo)]
-    public void The_scene_is_found_by_name_or_build_index(string? requested, string loaded)
+    [InlineData("demo", DemoScenes.Demo)]
+    [InlineData(null, "woods")]
+    public void The_scene_is_found_by_name_or_build_index_the_first_zone_by_default(string? requested, string loaded)
     {
+        RegisterMenuAndWoods();
+
         StartScene.Load(engine, requested);
 
         Assert.Equal(loaded, engine.ActiveScene.Name);
         Assert.Equal(0, engine.Log.WarningCount);
     }
 
-    [Fact]
-    public void A_scene_this_build_lacks_shows_the_demo_with_a_warning()
+    [Theory]
+    [InlineData("3")]
+    [InlineData("intro")]
+    public void A_scene_this_build_lacks_shows_the_first_zone_with_a_warning(string requested)
     {
-        StartScene.Load(engine, "3");
+        RegisterMenuAndWoods();
+
+        StartScene.Load(engine, requested);
+
+        Assert.Equal("woods", engine.ActiveScene.Name);
+        Assert.Equal(1, engine.Log.WarningCount);
+    }
+
+    [Fact]
+    public void Without_any_zone_the_demo_shows()
+    {
+        StartScene.Load(engine, null);
 
         Assert.Equal(DemoScenes.Demo, engine.ActiveScene.Name);
-        Assert.Equal(1, engine.Log.WarningCount);
+    }
+
+    private void RegisterMenuAndWoods()
+    {
+        engine.Scenes.Register("menu", _ => { });
+        engine.Scenes.Register("woods", _ => { });
     }
 }

@@ -80,6 +80,28 @@ public class SpriteQuadTests
         Assert.Equal(drawn, SpriteQuad.TryPlace(View, world, false, false, Min, Max, Width, Height, out _));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.37f)]
+    [InlineData(-3.61f)]
+    public void Neighbouring_tiles_share_their_edge_at_a_scale_of_fractional_pixels(float x)
+    {
+        // 7.2 pixels a unit, as a camera 50 units tall draws into 360 rows.
+        var view = new WorldView(Vector2.Zero, 25f, 640, 360);
+        float right = x;
+        for (int tile = 0; tile < 12; tile++)
+        {
+            var min = new Vector2(x + tile, 0f);
+            Assert.True(SpriteQuad.TryPlace(view, Matrix3x2.Identity, false, false, min, min + Vector2.One, 8, 8, out var quad));
+            if (tile > 0)
+            {
+                Assert.Equal(right, quad.Position.X);
+            }
+
+            right = quad.Position.X + quad.Scale.X * 8;
+        }
+    }
+
     [Fact]
     public void A_sprite_scaled_to_nothing_is_not_drawn()
     {

@@ -26,6 +26,7 @@ public sealed class DesktopApp
     private readonly Log log = new();
     private readonly FrameMeter meter = new();
     private readonly int seed;
+    private GameEngine? engine;
     private int escapedExceptions;
     private double firstFrameMs;
     private int drawCalls;
@@ -86,22 +87,18 @@ public sealed class DesktopApp
         log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
         var preferences = new FilePreferences(data.PreferencesFile, log);
         var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
-        var content = GameContent.Load(ContentFolder(), log);
-        var host = new GameHost(Services(content.Root, preferences, analytics), content, new GameOptions { Autoplay = options.Autoplay }, DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
-        var engine = host.Engine;
-        engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
-        DemoScenes.Register(engine, content);
         int exitCode = 0;
         try
         {
-            StartScene.Load(engine, options.Scene);
             if (options.Headless)
             {
-                firstFrameMs = HeadlessRunner.Run(engine, options.HeadlessFrames!.Value, meter);
+                var game = Load(preferences, analytics);
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter);
             }
             else
             {
-                exitCode = RunWindow(engine, content);
+                // The window and its graphics device come up while the content loads.
+                exitCode = RunWindow(Task.Run(() => Load(preferences, analytics)));
             }
         }
         catch (Exception e)
@@ -114,10 +111,26 @@ public sealed class DesktopApp
         {
             preferences.Flush();
             analytics.Flush();
-            WriteReport(engine);
+            WriteReport();
         }
 
         return exitCode;
+    }
+
+    /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
+    private LoadedGame Load(IPreferences preferences, IAnalytics analytics)
+    {
+        var content = GameContent.Load(ContentFolder(), log);
+        var host = new GameHost(
+            Services(content.Root, preferences, analytics),
+            content,
+            new GameOptions { Autoplay = options.Autoplay },
+            DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
+        engine = host.Engine;
+        engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
+        DemoScenes.Register(engine, content);
+        StartScene.Load(engine, options.Scene);
+        return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name));
     }
 
     /// <summary>The content folder beside the app or above it in the source tree; beside the app when there is none, so loading reports it.</summary>
@@ -133,17 +146,18 @@ public sealed class DesktopApp
             Resources = new FolderResources(content, log),
         };
 
-    private int RunWindow(GameEngine engine, GameContent content)
+    private int RunWindow(Task<LoadedGame> loading)
     {
-        using var audio = AudioOutput.Open(new NullAudioOutput(engine.Time), log);
+        using var audio = AudioOutput.Open(log);
         WindowHost host;
         try
         {
-            host = new WindowHost(engine, options, meter, audio, content.Font, showOverlay: DemoScenes.IsDemo(engine.ActiveScene.Name));
+            host = new WindowHost(loading, options, meter, audio);
         }
         catch (Exception e)
         {
             log.Error($"Cannot open the game's window ({e.GetType().Name}: {e.Message}); --headless runs without one");
+            Settle(loading);
             return 1;
         }
 
@@ -155,6 +169,7 @@ public sealed class DesktopApp
             }
             finally
             {
+                Settle(loading);
                 firstFrameMs = host.FirstFrameMs;
                 drawCalls = host.DrawCalls;
             }
@@ -163,14 +178,27 @@ public sealed class DesktopApp
         return 0;
     }
 
-    private void WriteReport(GameEngine engine)
+    /// <summary>Waits for the loading to end before the files are written; a failure of it reaches the window, which reports it.</summary>
+    private static void Settle(Task loading)
+    {
+        try
+        {
+            loading.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>Also when the game never got going: the error then shows in the report's counts.</summary>
+    private void WriteReport()
     {
         if (options.ReportFile is null)
         {
             return;
         }
 
-        var report = RunReport.From(engine, meter);
+        var report = engine is null ? new RunReport { Errors = log.ErrorCount, Warnings = log.WarningCount } : RunReport.From(engine, meter);
         report.UnhandledExceptions += escapedExceptions;
         report.FirstFrameMs = firstFrameMs;
         report.DrawCalls = drawCalls;

@@ -47,9 +47,19 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    /// <summary>Safe from any thread: content loads beside the window's start-up.</summary>
     public void Write(LogLevel level, string message)
     {
-        writer?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:HH:mm:ss.fff} {Label(level)} {message}"));
+        if (writer is null)
+        {
+            return;
+        }
+
+        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:HH:mm:ss.fff} {Label(level)} {message}");
+        lock (writer)
+        {
+            writer.WriteLine(line);
+        }
     }
 
     public void Dispose() => writer?.Dispose();

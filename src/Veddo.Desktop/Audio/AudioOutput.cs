@@ -19,32 +19,32 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     private readonly float[] samples = new float[FramesPerBuffer * 2];
     private readonly byte[] pcm = new byte[FramesPerBuffer * 4];
     private readonly Log log;
-    private readonly IAudioOutput fallback;
     private DynamicSoundEffectInstance? instance;
     private AudioSystem? system;
 
-    private AudioOutput(DynamicSoundEffectInstance? instance, IAudioOutput fallback, Log log)
+    private AudioOutput(DynamicSoundEffectInstance? instance, Log log)
     {
         this.instance = instance;
-        this.fallback = fallback;
         this.log = log;
     }
 
     public bool IsSilent => instance is null;
 
-    /// <summary>Opens the device once; never throws.</summary>
-    /// <param name="fallback">Takes the mix when there is no device.</param>
-    public static AudioOutput Open(IAudioOutput fallback, Log log)
+    /// <summary>Takes the mix when there is no device, so sounds still end and loop; set before <see cref="Start"/>.</summary>
+    public IAudioOutput? Fallback { get; set; }
+
+    /// <summary>Opens the device once, early, before the window; never throws.</summary>
+    public static AudioOutput Open(Log log)
     {
         try
         {
             SoundEffect.Initialize();
-            return new AudioOutput(new DynamicSoundEffectInstance(AudioSystem.SampleRate, AudioChannels.Stereo), fallback, log);
+            return new AudioOutput(new DynamicSoundEffectInstance(AudioSystem.SampleRate, AudioChannels.Stereo), log);
         }
         catch (Exception e)
         {
             log.Warning($"No sound device ({e.GetType().Name}: {e.Message}); the game runs silent");
-            return new AudioOutput(null, fallback, log);
+            return new AudioOutput(null, log);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
         system = audio;
         if (instance is null)
         {
-            fallback.Start(audio);
+            Fallback?.Start(audio);
         }
         else
         {
@@ -71,7 +71,7 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
 
         if (instance is null)
         {
-            fallback.Pump();
+            Fallback?.Pump();
             return;
         }
 
@@ -89,14 +89,14 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
             log.Warning($"The sound device failed ({e.GetType().Name}: {e.Message}); the game goes on silent");
             instance.Dispose();
             instance = null;
-            fallback.Start(system);
+            Fallback?.Start(system);
         }
     }
 
     public void Stop()
     {
         instance?.Stop();
-        fallback.Stop();
+        Fallback?.Stop();
         system = null;
     }
 

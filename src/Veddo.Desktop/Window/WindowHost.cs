@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input.Touch;
 using Veddo.Desktop.App;
+using Veddo.Desktop.Audio;
 using Veddo.Desktop.Graphics;
 using Veddo.Desktop.Input;
 using Veddo.Desktop.Launch;
@@ -24,16 +25,19 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
-    private readonly GameEngine engine;
+    private readonly Task<LoadedGame> loading;
     private readonly LaunchOptions options;
     private readonly FrameMeter meter;
-    private readonly IAudioOutput audio;
-    private readonly PixelFont font;
+    private readonly AudioOutput audio;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly DebugOverlay overlay = new();
-    private readonly FrameCapture? capture;
+
+    // Set once the game has loaded, before the first update.
+    private GameEngine engine = null!;
+    private PixelFont font = null!;
     private FrameRenderer? renderer;
+    private FrameCapture? capture;
     private RenderTarget2D? capturePicture;
     private Letterbox letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
@@ -41,14 +45,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool finished;
 
-    public WindowHost(GameEngine engine, LaunchOptions options, FrameMeter meter, IAudioOutput audio, PixelFont font, bool showOverlay)
+    /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, AudioOutput audio)
     {
-        this.font = font;
-        this.engine = engine;
+        this.loading = loading;
         this.options = options;
         this.meter = meter;
         this.audio = audio;
-        overlay.Visible = showOverlay;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -58,17 +61,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             IsFullScreen = options.Fullscreen,
         };
         IsFixedTimeStep = true;
-        TargetElapsedTime = FrameTime(engine.Time.TargetFrameRate);
+        TargetElapsedTime = FrameTime(60);
         IsMouseVisible = true;
         Window.Title = "Veddo";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
-        if (options.CaptureDirectory is not null)
-        {
-            capture = new FrameCapture(options.CaptureDirectory, options.CaptureEvery, engine.Log);
-        }
     }
 
     /// <summary>Process start to the first presented frame; 0 until then.</summary>
@@ -77,15 +76,22 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>Draw calls of the last frame (without a capture's extra drawing).</summary>
     public int DrawCalls { get; private set; }
 
-    protected override void Initialize()
+    protected override void LoadContent()
     {
-        base.Initialize();
+        var game = loading.GetAwaiter().GetResult();
+        engine = game.Engine;
+        font = game.Font;
+        overlay.Visible = game.ShowOverlay;
+        renderer = new FrameRenderer(GraphicsDevice);
         engine.AddInputFeeder(input);
         ApplyBackBufferSize();
+        audio.Fallback = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
+        if (options.CaptureDirectory is not null)
+        {
+            capture = new FrameCapture(options.CaptureDirectory, options.CaptureEvery, engine.Log);
+        }
     }
-
-    protected override void LoadContent() => renderer = new FrameRenderer(GraphicsDevice);
 
     protected override void Update(GameTime gameTime)
     {
@@ -179,7 +185,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void SetFocus(bool value)
     {
-        if (value != focused)
+        if (value != focused && renderer is not null)
         {
             focused = value;
             engine.Input.FocusChanged(value);
@@ -211,7 +217,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private void OnClientSizeChanged()
     {
         var size = Window.ClientBounds;
-        if (resizing || graphics.IsFullScreen || size.Width <= 0 || size.Height <= 0)
+        if (resizing || renderer is null || graphics.IsFullScreen || size.Width <= 0 || size.Height <= 0)
         {
             return;
         }

@@ -53,6 +53,19 @@ public class ProgramTests : IClassFixture<XDisplay>
     }
 
     [Fact]
+    public void The_contact_sheet_shows_the_whole_atlas()
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--contact-sheet", folder.File("sheet.png")]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var sheet = PngImage.Read(folder.File("sheet.png"));
+        Assert.True(sheet.Width >= 1024 && sheet.Height > 1000, $"{sheet.Width}x{sheet.Height}");
+        Assert.True(sheet.DistinctColours() > 100);
+    }
+
+    [Fact]
     public void A_bad_option_prints_the_usage_and_exits_with_status_2()
     {
         var run = AppProcess.Run(["--frames", "many"]);

@@ -113,7 +113,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             overlay.Visible = !overlay.Visible;
         }
 
-        TargetElapsedTime = FrameTime(engine.Time.TargetFrameRate);
+        var frameTime = FrameTime(engine.Time.TargetFrameRate);
+        if (frameTime != TargetElapsedTime)
+        {
+            TargetElapsedTime = frameTime;
+        }
+
         audio.Pump();
         finished = ReachedLimit();
         base.Update(gameTime);

@@ -28,8 +28,9 @@ public sealed class MessagesManager : Component
     private readonly Queue<string> messages = new();
     private Action<bool>? dialogResult;
 
-    /// <summary>The current scene's manager; null when its scene is gone.</summary>
-    public static MessagesManager? Instnce => instnce != null && !instnce.IsDestroyed ? instnce : null;
+    /// <summary>The current scene's manager; null once its object is gone or going.</summary>
+    public static MessagesManager? Instnce =>
+        instnce != null && !instnce.IsDestroyed && !instnce.GameObject.DestroyRequested ? instnce : null;
 
     /// <summary>Messages waiting to be shown, oldest first.</summary>
     public int WaitingCount => messages.Count;

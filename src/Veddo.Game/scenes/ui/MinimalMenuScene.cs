@@ -42,7 +42,7 @@ public static class MinimalMenuScene
         var controller = button.GameObject.AddComponent<LanguageButtonController>();
         controller.Languages = Languages;
         controller.Flags = new[] { kit.Atlas.Get("ui/flag/english"), kit.Atlas.Get("ui/flag/russian") };
-        controller.Flag = kit.Image(button.GameObject, "Flag", "ui/flag/english", UIKit.Left, new Vector2(5f, 1f));
+        controller.Flag = kit.Image(button.GameObject, "Flag", "ui/flag/english", UIKit.Left, new Vector2(5f, 1.5f));
 
         var name = UIKit.CaptionOf(button);
         name.RectTransform.AnchoredPosition = new Vector2(11f, 1f);

@@ -20,6 +20,7 @@ public static class PanelBuilder
 
     // Buttons sit on one row, by their centres.
     private const float ButtonRow = 27f;
+    private const float BoxesLeft = -40f;
 
     private static readonly Vector2 GameOverSize = new(300f, 180f);
     private static readonly Vector2 PauseSize = new(200f, 96f);
@@ -33,9 +34,10 @@ public static class PanelBuilder
         kit.LocalizedText(panel, "Title", "Game over", TextAnchor.MiddleCenter, UIKit.Top, new Vector2(0f, -14f), GameOverSize.X - 24f, scale: 2);
 
         var content = UIKit.Fill(panel, GameOverContentName).GameObject;
-        var distance = kit.Box(content, "Distance", "ui/icon/distance", UIKit.Top, new Vector2(0f, -40f), pivot: UIKit.Top);
+        // The boxes grow to the right from one left edge, which keeps their icons in a column.
+        var distance = kit.Box(content, "Distance", "ui/icon/distance", UIKit.Top, new Vector2(BoxesLeft, -40f), pivot: UIKit.TopLeft);
         distance.Target!.GameObject.AddComponent<DistanceText>();
-        var best = kit.Box(content, "Best", "ui/icon/best", UIKit.Top, new Vector2(0f, -62f), pivot: UIKit.Top);
+        var best = kit.Box(content, "Best", "ui/icon/best", UIKit.Top, new Vector2(BoxesLeft, -62f), pivot: UIKit.TopLeft);
         best.Target!.GameObject.AddComponent<BestDistanceText>();
         controller.NewHighscoreBadge = BuildBadge(kit, content);
 

@@ -20,7 +20,7 @@ public static class PanelBuilder
 
     // Buttons sit on one row, by their centres.
     private const float ButtonRow = 27f;
-    private const float BoxesLeft = -40f;
+    private const float BoxesLeft = -28f;
 
     private static readonly Vector2 GameOverSize = new(300f, 180f);
     private static readonly Vector2 PauseSize = new(200f, 96f);
@@ -34,6 +34,7 @@ public static class PanelBuilder
         kit.LocalizedText(panel, "Title", "Game over", TextAnchor.MiddleCenter, UIKit.Top, new Vector2(0f, -14f), GameOverSize.X - 24f, scale: 2);
 
         var content = UIKit.Fill(panel, GameOverContentName).GameObject;
+
         // The boxes grow to the right from one left edge, which keeps their icons in a column.
         var distance = kit.Box(content, "Distance", "ui/icon/distance", UIKit.Top, new Vector2(BoxesLeft, -40f), pivot: UIKit.TopLeft);
         distance.Target!.GameObject.AddComponent<DistanceText>();

@@ -11,7 +11,7 @@ public class ProgramTests : IClassFixture<XDisplay>
 
     [SkippableFact]
     [Trait("Category", "Window")]
-    public void The_window_draws_the_scene_plays_its_sound_and_reports_the_run()
+    public void The_window_draws_the_woods_plays_the_music_and_reports_the_run()
     {
         Skip.If(display.Name is null, display.Missing);
         using var folder = new TempFolder();
@@ -19,7 +19,7 @@ public class ProgramTests : IClassFixture<XDisplay>
         File.WriteAllText(folder.File("alsoft.conf"), $"[general]\ndrivers=wave\nsample-type=int16\n[wave]\nfile={wav}\n");
 
         var run = AppProcess.Run(
-            ["--frames", "120", "--capture", folder.File("captures"), "--capture-every", "60", "--report", folder.File("r.json"), "--data-dir", folder.Path],
+            ["--scene", "1", "--autoplay", "--seed", "1", "--frames", "120", "--capture", folder.File("captures"), "--capture-every", "60", "--report", folder.File("r.json"), "--data-dir", folder.Path],
             new Dictionary<string, string> { ["DISPLAY"] = display.Name!, ["ALSOFT_CONF"] = folder.File("alsoft.conf") });
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -1,6 +1,5 @@
 using Veddo.Desktop.Audio;
 using Veddo.Desktop.Demo;
-using Veddo.Desktop.Graphics;
 using Veddo.Desktop.Launch;
 using Veddo.Desktop.Reporting;
 using Veddo.Desktop.Window;
@@ -129,7 +128,7 @@ public sealed class DesktopApp
         engine = host.Engine;
         engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
         DemoScenes.Register(engine, content);
-        StartScene.Load(engine, options.Scene);
+        StartScene.Load(engine, options.Scene, options.Autoplay);
         return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name));
     }
 

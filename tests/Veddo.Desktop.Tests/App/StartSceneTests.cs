@@ -11,16 +11,18 @@ public class StartSceneTests
     public StartSceneTests() => engine.Scenes.Register(DemoScenes.Demo, _ => { }, inBuildList: false);
 
     [Theory]
-    [InlineData("menu", "menu")]
-    [InlineData("1", "woods")]
-    [InlineData("0", "menu")]
-    [InlineData("demo", DemoScenes.Demo)]
-    [InlineData(null, "woods")]
-    public void The_scene_is_found_by_name_or_build_index_the_first_zone_by_default(string? requested, string loaded)
+    [InlineData("menu", false, "menu")]
+    [InlineData("1", false, "woods")]
+    [InlineData("0", true, "menu")]
+    [InlineData("demo", false, DemoScenes.Demo)]
+    [InlineData(null, false, "menu")]
+    [InlineData(null, true, "woods")]
+    public void The_scene_is_found_by_name_or_build_index_by_default_the_menu_or_for_the_autoplayer_the_first_zone(
+        string? requested, bool autoplay, string loaded)
     {
         RegisterMenuAndWoods();
 
-        StartScene.Load(engine, requested);
+        StartScene.Load(engine, requested, autoplay);
 
         Assert.Equal(loaded, engine.ActiveScene.Name);
         Assert.Equal(0, engine.Log.WarningCount);
@@ -33,7 +35,7 @@ public class StartSceneTests
     {
         RegisterMenuAndWoods();
 
-        StartScene.Load(engine, requested);
+        StartScene.Load(engine, requested, autoplay: false);
 
         Assert.Equal("woods", engine.ActiveScene.Name);
         Assert.Equal(1, engine.Log.WarningCount);
@@ -42,7 +44,7 @@ public class StartSceneTests
     [Fact]
     public void Without_any_zone_the_demo_shows()
     {
-        StartScene.Load(engine, null);
+        StartScene.Load(engine, null, autoplay: false);
 
         Assert.Equal(DemoScenes.Demo, engine.ActiveScene.Name);
     }

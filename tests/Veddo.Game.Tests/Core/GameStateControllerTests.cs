@@ -26,6 +26,7 @@ public class GameStateControllerTests
         run.KillHero();
 
         Assert.Equal(after, run.CurrentState);
+        Assert.Equal(state == Playing, fx.GameOverPanel.ActiveSelf);
     }
 
     [Fact]
@@ -147,7 +148,9 @@ public class GameStateControllerTests
         run.KillHero();
         fx.Engine.Time.TimeScale = 0.5f;
 
+        Assert.True(fx.GameOverPanel.ActiveSelf);
         fx.InNextFrame(run.ReviveHero);
+        Assert.False(fx.GameOverPanel.ActiveSelf);
         Assert.Equal(RigidbodyType.Kinematic, fx.HeroBody.BodyType);
         Assert.True(fx.HeartBreak.ActiveSelf);
         Assert.Equal(start, fx.Hero.Transform.LocalPosition);

@@ -3,14 +3,16 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Physics;
 using Veddo.Engine.Services;
 using Veddo.Game.Core;
+using Veddo.Game.Frontend;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Tests.Core;
 
 /// <summary>
 /// A run's referee in tiny zone scenes "woods" and "cave" (build indices 0 and 1), the story
-/// scene "intro" and an empty "menu": each but the menu holds a hero (a floating body whose controls stay switched off, so only
-/// the referee moves him), his heart-break effect, a pause panel and the controller.
+/// scene "intro" and an empty "menu". All but the menu hold a hero (a floating body whose controls
+/// stay switched off, so only the referee moves him), his heart-break effect, the game-over and
+/// pause panels and the controller.
 /// </summary>
 internal sealed class RunFixture
 {
@@ -40,6 +42,7 @@ internal sealed class RunFixture
     public Rigidbody HeroBody { get; private set; } = null!;
     public GameObject HeartBreak { get; private set; } = null!;
     public GameObject? PausePanel { get; private set; }
+    public GameObject GameOverPanel { get; private set; } = null!;
 
     public static GameData Profile => GameData.Instance;
 
@@ -98,8 +101,13 @@ internal sealed class RunFixture
             PausePanel.SetActive(false);
         }
 
+        GameOverPanel = scene.CreateObject("PanelGameOver");
+        var gameOver = GameOverPanel.AddComponent<PanelGameOverController>();
+        GameOverPanel.SetActive(false);
+
         Controller = scene.CreateObject("GameState").AddComponent<GameStateController>();
         Controller.Hero = Hero;
+        Controller.PanelGameOver = gameOver;
         Controller.HearBreakAnimator = HeartBreak;
         Controller.PanelPause = PausePanel;
     }

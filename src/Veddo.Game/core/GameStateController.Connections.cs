@@ -18,8 +18,22 @@ public sealed partial class GameStateController
     {
     }
 
+    /// <summary>Every live enemy of the spawner dies; bees are not the spawner's and fly on.</summary>
     private void KillSpawnedEnemies()
     {
+        var enemies = EnemySpawner?.SpawnedEnemies;
+        if (enemies == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (!enemies[i].IsDestroyed)
+            {
+                enemies[i].Die();
+            }
+        }
     }
 
     private void ReportRunToGameServices()

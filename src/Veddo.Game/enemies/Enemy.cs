@@ -1,0 +1,119 @@
+using System.Numerics;
+using Veddo.Engine.Core;
+using Veddo.Engine.Mathematics;
+using Veddo.Engine.Physics;
+using Veddo.Game.Core;
+using Veddo.Game.World;
+
+namespace Veddo.Game.Enemies;
+
+/// <summary>
+/// What every enemy shares: it kills the hero through its probe, dies on killers, leaves its
+/// effect where it dies, and disappears without a trace once it is well outside the view. Its
+/// movement component is switched on and off with it.
+/// </summary>
+public sealed partial class Enemy : Component, ITriggerEnterHandler
+{
+    private const float KillProbeRadius = 0.1f;
+    private const float ViewMargin = 0.2f;
+
+    public Curve ProbabilityFromDistance = new(new Keyframe(0f, 0.2f), new Keyframe(500f, 0.5f));
+    public GameObject? SpawnAfterDeath;
+    public int CoinsForKilling;
+    public Transform? KillPlayerCheck;
+
+    private int killersFilter;
+    private int playerFilter;
+
+    protected override void Start()
+    {
+        var layers = Engine.Physics.Layers;
+        killersFilter = layers.GetMask("Killers");
+        playerFilter = layers.GetMask("Player");
+    }
+
+    protected override void OnEnable() => OnEnabledChanged(true);
+
+    protected override void OnDisable() => OnEnabledChanged(false);
+
+    protected override void FixedUpdate()
+    {
+        if (GameObject.DestroyRequested)
+        {
+            return;
+        }
+
+        if (IsOutsideView())
+        {
+            OnLeftView();
+            GameObject.Destroy();
+            return;
+        }
+
+        if (KillPlayerCheck != null && TouchesPlayer() && HeroIsVulnerable())
+        {
+            OnHeroCaught();
+            GameStateController.Instance?.KillHero();
+        }
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!Utils.Check(killersFilter, other.GameObject.Layer))
+        {
+            return;
+        }
+
+        Die();
+        OnKilledByKiller(other);
+    }
+
+    /// <summary>The one way an enemy is killed: its object goes, its effect and any reward come.</summary>
+    public void Die()
+    {
+        if (GameObject.DestroyRequested)
+        {
+            return;
+        }
+
+        GameObject.Destroy();
+        if (SpawnAfterDeath != null)
+        {
+            Instantiate(SpawnAfterDeath, Transform.Position);
+        }
+
+        OnDied();
+    }
+
+    /// <summary>Keeps the movement in step with the enemy: both are off while it hangs on the tentacle.</summary>
+    private void OnEnabledChanged(bool behaviourEnabled)
+    {
+        for (int i = 0; i < GameObject.ComponentCount; i++)
+        {
+            if (GameObject.GetComponentAt(i) is EnemyControls controls)
+            {
+                controls.Enabled = behaviourEnabled;
+            }
+        }
+    }
+
+    private bool IsOutsideView()
+    {
+        var camera = Engine.MainCamera;
+        if (camera == null)
+        {
+            return false;
+        }
+
+        float x = camera.WorldToViewportPoint(Transform.Position).X;
+        return x < -ViewMargin || x > 1f + ViewMargin;
+    }
+
+    private bool TouchesPlayer()
+    {
+        var p = KillPlayerCheck!.Position;
+        return Engine.Physics.OverlapCircle(new Vector2(p.X, p.Y), KillProbeRadius, playerFilter) != null;
+    }
+
+    private static bool HeroIsVulnerable() => !(GameStateController.Instance?.Hero?.InvincibleTimer > 0f);
+}

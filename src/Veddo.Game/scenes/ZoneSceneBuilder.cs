@@ -57,6 +57,7 @@ public sealed class ZoneSceneBuilder
         state.ArtifactOnWall = wallArtifact;
         state.HearBreakAnimator = BuildHeartBreak(hero);
         state.ReviveSound = Source(state.GameObject, "revive");
+        new Enemies.EnemiesBuilder(content).Build(rig, state);
 
         var path = BuildPath(rig);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;

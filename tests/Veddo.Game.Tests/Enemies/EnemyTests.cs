@@ -1,0 +1,88 @@
+using System.Numerics;
+using Veddo.Game.Core;
+using Veddo.Game.Enemies;
+using Veddo.Game.World;
+
+namespace Veddo.Game.Tests.Enemies;
+
+public class EnemyTests
+{
+    public enum Cause
+    {
+        Spikes,
+        LeavesTheView,
+        Revive,
+        SurfStart,
+    }
+
+    [Theory]
+    [InlineData(Cause.Spikes, 1)]
+    [InlineData(Cause.LeavesTheView, 0)]
+    [InlineData(Cause.Revive, 1)]
+    [InlineData(Cause.SurfStart, 1)]
+    public void Each_way_out_removes_the_enemy_and_only_a_death_leaves_its_puff(Cause cause, int puffs)
+    {
+        var run = new EnemyScene();
+        run.Spawner.IntroMode = true;
+        run.Bees.Enabled = false;
+        var bee = run.Spawn("bee", new Vector2(-30f, 15f));
+        var monster = cause is Cause.Revive or Cause.SurfStart
+            ? run.Spawner.SpawnEnemy(EnemyScene.Template("monster").GetComponent<Enemy>()!)
+            : run.Spawn("monster", new Vector2(cause == Cause.LeavesTheView ? -70f : 20f, 10f));
+        run.Frames(1);
+
+        switch (cause)
+        {
+            case Cause.Spikes:
+                run.Place("spikes", new Vector2(20f, 9.5f));
+                break;
+            case Cause.Revive:
+                run.State.KillHero();
+                run.State.ReviveHero();
+                break;
+            case Cause.SurfStart:
+                run.State.StartSurfing();
+                break;
+        }
+
+        run.Frames(3);
+
+        Assert.True(monster.IsDestroyed);
+        Assert.Equal(puffs, run.Count<DestroyAfter>());
+        Assert.False(bee.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_enemy_on_an_invincible_hero_kills_him_as_soon_as_his_invincibility_runs_out()
+    {
+        var run = new EnemyScene();
+        run.Spawner.IntroMode = true;
+        run.Bees.Enabled = false;
+        run.Block(-10f, 10f, EnemyScene.HeroY);
+        run.Hero.InvincibleTimer = 0.5f;
+
+        // Its kill probe reaches into the hero's circle while it presses against him.
+        run.Spawn("monster", new Vector2(-1.3f, EnemyScene.HeroY));
+        run.Seconds(0.4f);
+        Assert.Equal(GameStateController.GameState.Playing, run.State.CurrentState);
+
+        run.Seconds(0.2f);
+        Assert.Equal(GameStateController.GameState.GameOver, run.State.CurrentState);
+    }
+
+    [Fact]
+    public void An_enemy_still_dies_on_a_killer_while_the_hero_is_invincible()
+    {
+        var run = new EnemyScene();
+        run.Spawner.IntroMode = true;
+        run.Bees.Enabled = false;
+        run.Hero.InvincibleTimer = 5f;
+        var monster = run.Spawn("monster", new Vector2(-1.3f, EnemyScene.HeroY));
+
+        run.Place("spikes", new Vector2(-1.3f, EnemyScene.HeroY - 0.5f));
+        run.Frames(2);
+
+        Assert.True(monster.IsDestroyed);
+        Assert.Equal(GameStateController.GameState.Playing, run.State.CurrentState);
+    }
+}

@@ -7,6 +7,7 @@ using Veddo.Engine.Input;
 using Veddo.Engine.Physics;
 using Veddo.Engine.Sequences;
 using Veddo.Game.Enemies;
+using Veddo.Game.Frontend;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Core;
@@ -33,6 +34,7 @@ public sealed partial class GameStateController : Component
     public BeeSpawner? BeeSpawner;
     public GameObject? ArtifactInHand;
     public GameObject? ArtifactOnWall;
+    public PanelGameOverController? PanelGameOver;
     public GameObject? PanelPause;
     public GameObject? HearBreakAnimator;
     public AudioSource? ReviveSound;

@@ -4,28 +4,30 @@ using Veddo.Engine.Mathematics;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Enemies;
+using Veddo.Game.Tests.Core;
 
 namespace Veddo.Game.Tests.Enemies;
 
 public class BeeSpawnerTests
 {
     [Theory]
-    [InlineData(new[] { 0.3f, 0.7f }, 1, 0, -0.5f)]
-    [InlineData(new[] { 0.3f, 0.5f }, 0, 1, 0.5f)]
-    [InlineData(new[] { 0.6f, 0.8f, 3f }, 3, 0, -0.5f)]
-    [InlineData(new[] { 0.89f, 0.2f, 2f }, 0, 2, 0.5f)]
-    [InlineData(new[] { 0.9f, 2f, 4f }, 2, 2, 0f)]
-    [InlineData(new[] { 0.95f, 3f, 2f }, 3, -1, 0f)]
-    public void A_swarm_is_one_bee_mostly_a_few_from_one_side_now_and_then_both_sides(float[] draws, int left, int right, float pan)
+    [InlineData(new[] { 0.3f, 0.7f }, new int[0], 1, 0, -0.5f, "")]
+    [InlineData(new[] { 0.3f, 0.5f }, new int[0], 0, 1, 0.5f, "")]
+    [InlineData(new[] { 0.6f, 0.8f }, new[] { 3 }, 3, 0, -0.5f, "2-4")]
+    [InlineData(new[] { 0.89f, 0.2f }, new[] { 2 }, 0, 2, 0.5f, "2-4")]
+    [InlineData(new[] { 0.9f }, new[] { 2, 4 }, 2, 2, 0f, "2-4 2-5")]
+    [InlineData(new[] { 0.95f }, new[] { 3, 2 }, 3, -1, 0f, "2-4 2-5")]
+    public void A_swarm_is_one_bee_mostly_a_few_from_one_side_now_and_then_both_sides(float[] draws, int[] integers, int left, int right, float pan, string ranges)
     {
         var (run, random) = SwarmRun(rate: 0f);
-        random.Enqueue(draws);
+        random.QueueValues(draws);
+        random.QueueIntegers(integers);
 
         var counts = run.Bees.GetBeesCounts();
 
         Assert.Equal((left, right), counts);
         Assert.Equal(pan, run.Bees.BeeSound!.Pan);
-        Assert.Equal(0, random.Left);
+        Assert.Equal(ranges, string.Join(" ", random.IntegerRanges.Select(r => $"{r.Min}-{r.MaxExclusive}")));
     }
 
     [Fact]
@@ -34,7 +36,8 @@ public class BeeSpawnerTests
         var (run, random) = SwarmRun();
 
         // Both sides drawn with k = 3 and n = 2: both bees come from the left, the buzz centred.
-        random.Enqueue(0f, 0.95f, 3f, 2f, 27f, 2f);
+        random.QueueValues(0f, 0.95f);
+        random.QueueIntegers(3, 2, 27, 2);
         run.Frames(1);
         var icons = Icons(run);
         Assert.Equal(2, icons.Count);
@@ -81,7 +84,8 @@ public class BeeSpawnerTests
     public void A_lone_bee_from_the_right_is_announced_mirrored_at_the_right_edge_and_flies_left()
     {
         var (run, random) = SwarmRun();
-        random.Enqueue(0f, 0.3f, 0.2f, 14f);
+        random.QueueValues(0f, 0.3f, 0.2f);
+        random.QueueIntegers(14);
         run.Frames(1);
 
         var icon = Assert.Single(Icons(run));
@@ -104,7 +108,8 @@ public class BeeSpawnerTests
     public void No_new_swarm_comes_while_bees_fly_nor_before_the_run_plays_again()
     {
         var (run, random) = SwarmRun();
-        random.Enqueue(0f, 0.3f, 0.7f, 10f);
+        random.QueueValues(0f, 0.3f, 0.7f);
+        random.QueueIntegers(10);
         run.Frames(1);
 
         // Announced just before a game over, the swarm still comes.
@@ -129,9 +134,9 @@ public class BeeSpawnerTests
         Assert.Equal(BeeSpawner.State.WarningsFlashing, run.Bees.CurrentState);
     }
 
-    private static (EnemyScene Run, QueuedRandom Random) SwarmRun(float rate = 60f)
+    private static (EnemyScene Run, ScriptedRandom Random) SwarmRun(float rate = 60f)
     {
-        var random = new QueuedRandom();
+        var random = new ScriptedRandom();
         var run = new EnemyScene(random);
         run.Spawner.IntroMode = true;
 

@@ -24,6 +24,7 @@ internal sealed class EnemyScene
 
     public EnemyScene(IRandom? random = null)
     {
+        Core.RunFixture.DropLeftoverRun();
         GameData.Use(new MemoryPreferences());
         Engine = new GameEngine(new EngineServices { Random = random ?? new SeededRandom(1) });
         Engine.Scenes.Register("enemies", _ => { });

@@ -5,6 +5,7 @@ using Veddo.Engine.Physics;
 using Veddo.Engine.Services;
 using Veddo.Game.Core;
 using Veddo.Game.Enemies;
+using Veddo.Game.Tests.Core;
 
 namespace Veddo.Game.Tests.Enemies;
 
@@ -19,7 +20,7 @@ public class EnemySpawnerTests
     [InlineData(0.3f * Frame + 1e-6f, null)]
     public void Each_kind_comes_with_its_rate_times_the_frame_in_the_order_of_the_kinds(float draw, string? expected)
     {
-        var random = new QueuedRandom();
+        var random = new ScriptedRandom();
         var run = new EnemyScene(random);
         run.Spawner.IntroMode = true;
         var ghost = EnemyScene.Template("ghost").DormantCopy().GetComponent<Enemy>()!;
@@ -27,7 +28,7 @@ public class EnemySpawnerTests
         run.Spawner.EnemiesPrefabs = new[] { EnemyScene.Template("monster").GetComponent<Enemy>()!, ghost };
 
         // At 0 m with nobody alive the monster's own curve gives 0.2 a second.
-        random.Enqueue(draw);
+        random.QueueValues(draw);
         run.Spawner.SpawnRandomEnemy();
 
         Assert.Equal(expected, run.Spawner.SpawnedEnemies.SingleOrDefault()?.Name.Replace("(Clone)", ""));
@@ -71,14 +72,14 @@ public class EnemySpawnerTests
     [Fact]
     public void An_enemy_hangs_inert_on_the_tentacle_until_the_spawn_animation_lets_it_go_on_its_floor()
     {
-        var random = new QueuedRandom();
+        var random = new ScriptedRandom();
         var run = new EnemyScene(random);
         run.Spawner.IntroMode = true;
         run.Bees.Enabled = false;
         run.Hero.Transform.Position = new Vector3(0f, 21f, 0f);
 
         // Hero on the top floor: p = 0.5 keeps his floor, q = 0.1 only matters on the middle one.
-        random.Enqueue(0.5f, 0.1f);
+        random.QueueValues(0.5f, 0.1f);
         var enemy = run.Spawner.SpawnEnemy(EnemyScene.Template("monster").GetComponent<Enemy>()!);
         var body = enemy.GetComponent<Rigidbody>()!;
         Assert.False(enemy.Enabled);

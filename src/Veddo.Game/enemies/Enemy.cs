@@ -29,7 +29,7 @@ public sealed partial class Enemy : Component, ITriggerEnterHandler
     {
         var layers = Engine.Physics.Layers;
         killersFilter = layers.GetMask("Killers");
-        playerFilter = layers.GetMask("Player");
+        playerFilter = PlayerMask(layers);
     }
 
     protected override void OnEnable() => OnEnabledChanged(true);
@@ -67,6 +67,12 @@ public sealed partial class Enemy : Component, ITriggerEnterHandler
         Die();
         OnKilledByKiller(other);
     }
+
+    /// <summary>
+    /// The hero's body as enemies feel it: his feet circle on "Player" and his standing box, which
+    /// lies on a layer of its own so that it meets nothing but the ground.
+    /// </summary>
+    public static int PlayerMask(PhysicsLayers layers) => layers.GetMask("Player", "Hero");
 
     /// <summary>The one way an enemy is killed: its object goes, its effect and any reward come.</summary>
     public void Die()

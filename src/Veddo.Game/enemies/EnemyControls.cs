@@ -43,7 +43,7 @@ public abstract class EnemyControls : Component
     {
         animator = GetComponentInChildren<Animator>();
         rigidbodyComponent = GetComponent<Rigidbody>();
-        playerFilter = Engine.Physics.Layers.GetMask("Player");
+        playerFilter = Enemy.PlayerMask(Engine.Physics.Layers);
         Target ??= (GameStateController.Instance?.Hero ?? Engine.FindObjectOfType<HeroControls>())?.Transform;
     }
 

@@ -14,7 +14,7 @@ namespace Veddo.Game.Tests.Enemies;
 
 /// <summary>
 /// A bare run for enemies: the camera rig at the origin with the real tentacle and bee spawner,
-/// a hero who stands still at (0, 5) with his "Player" circle, and the run's referee, playing.
+/// a hero who stands still at (0, 5) with the zone hero's colliders, and the run's referee, playing.
 /// One physics step per frame. Floors are added where a test needs them.
 /// </summary>
 internal sealed class EnemyScene
@@ -97,16 +97,32 @@ internal sealed class EnemyScene
 
     public static GameObject Template(string name) => Content.Templates.Get(name);
 
+    /// <summary>The hero's colliders as the zone scene gives them: standing box, feet circle, stomp trigger.</summary>
     private HeroControls BuildHero()
     {
+        var layers = Engine.Physics.Layers;
         var hero = Scene.CreateObject("Hero");
+        hero.Layer = layers.NameToLayer(PhysicsSetup.Hero);
         hero.Transform.LocalPosition = new Vector3(0f, HeroY, 0f);
         hero.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+        var standing = hero.AddComponent<BoxCollider>();
+        standing.Size = new Vector2(0.9f, 1.6f);
+        standing.Offset = new Vector2(0f, 1.55f);
+
         var body = hero.CreateChild("Body");
-        body.Layer = Engine.Physics.Layers.NameToLayer(PhysicsSetup.Player);
+        body.Layer = layers.NameToLayer(PhysicsSetup.Player);
         var circle = body.AddComponent<CircleCollider>();
         circle.Radius = 0.45f;
         circle.Offset = new Vector2(0f, 0.45f);
+
+        var stomp = hero.CreateChild("Stomp");
+        stomp.Layer = layers.NameToLayer(PhysicsSetup.Killers);
+        var stompBox = stomp.AddComponent<BoxCollider>();
+        stompBox.IsTrigger = true;
+        stompBox.Size = new Vector2(0.8f, 0.3f);
+        stompBox.Offset = new Vector2(0f, -0.05f);
+        stomp.AddComponent<Killer>().Type = KillerType.PlayerJumpingOnTop;
+
         var controls = hero.AddComponent<HeroControls>();
         controls.MaxSpeed = 0f;
         return controls;

@@ -52,17 +52,35 @@ public class EnemyTests
         Assert.False(bee.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("monster", -12f, 0f)]
+    [InlineData("ninja", -12f, 0f)]
+    [InlineData("ninja", -0.2f, 4f)]
+    [InlineData("monster", 0.3f, 4f)]
+    public void An_enemy_that_runs_or_drops_onto_the_hero_kills_him(string kind, float behind, float above)
+    {
+        var run = new EnemyScene();
+        run.Spawner.IntroMode = true;
+        run.Bees.Enabled = false;
+        run.Block(-30f, 30f, EnemyScene.HeroY);
+
+        run.Spawn(kind, new Vector2(behind, EnemyScene.HeroY + above));
+        run.Seconds(3f);
+
+        Assert.Equal(GameStateController.GameState.GameOver, run.State.CurrentState);
+    }
+
     [Fact]
     public void An_enemy_on_an_invincible_hero_kills_him_as_soon_as_his_invincibility_runs_out()
     {
         var run = new EnemyScene();
         run.Spawner.IntroMode = true;
         run.Bees.Enabled = false;
-        run.Block(-10f, 10f, EnemyScene.HeroY);
         run.Hero.InvincibleTimer = 0.5f;
 
-        // Its kill probe reaches into the hero's circle while it presses against him.
-        run.Spawn("monster", new Vector2(-1.3f, EnemyScene.HeroY));
+        // A ghost that cannot fly off, with its kill probe on the hero's circle.
+        var ghost = run.Spawn("ghost", new Vector2(0f, EnemyScene.HeroY + 1.4f));
+        ghost.GetComponent<GhostControls>()!.MaxSpeed = 0f;
         run.Seconds(0.4f);
         Assert.Equal(GameStateController.GameState.Playing, run.State.CurrentState);
 

@@ -25,9 +25,10 @@ public sealed partial class GameStateController
 
         for (int i = 0; i < enemies.Count; i++)
         {
-            if (!enemies[i].IsDestroyed)
+            if (!enemies[i].IsDestroyed && !enemies[i].GameObject.DestroyRequested)
             {
                 enemies[i].Die();
+                Engine.Stats.Count("enemiesKilled", "cleared");
             }
         }
     }

@@ -102,6 +102,7 @@ public sealed class BeeSpawner : Component
         if (Engine.Random.Value < rate * Engine.Time.DeltaTime)
         {
             state = State.WarningsFlashing;
+            Engine.Stats.Add("beeSwarms");
             var (left, right) = GetBeesCounts();
             StartSequence(WarnAndSpawn(left, right));
         }
@@ -182,6 +183,7 @@ public sealed class BeeSpawner : Component
         if (bee.GetComponent<Enemy>() is { } enemy)
         {
             SpawnedBees.Add(enemy);
+            Engine.Stats.Count("enemiesSpawned", BeePrefab.Name);
         }
     }
 

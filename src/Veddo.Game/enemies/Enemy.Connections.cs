@@ -1,4 +1,5 @@
 using Veddo.Engine.Physics;
+using Veddo.Game.World;
 
 namespace Veddo.Game.Enemies;
 
@@ -8,19 +9,23 @@ namespace Veddo.Game.Enemies;
 /// </summary>
 public sealed partial class Enemy
 {
-    private void OnKilledByKiller(Collider killer)
-    {
-    }
+    private void OnKilledByKiller(Collider killer) =>
+        Engine.Stats.Count("enemiesKilled", KillCause(killer.GetComponent<Killer>()?.Type ?? KillerType.Other));
 
     private void OnDied()
     {
     }
 
-    private void OnHeroCaught()
-    {
-    }
+    private void OnHeroCaught() => Engine.Stats.Count("deathsByCause", "enemy");
 
-    private void OnLeftView()
+    private void OnLeftView() => Engine.Stats.Add("enemiesLeftView");
+
+    private static string KillCause(KillerType type) => type switch
     {
-    }
+        KillerType.Spikes => "spikes",
+        KillerType.PlayerJumpingOnTop => "jumpOnTop",
+        KillerType.Hammer => "hammer",
+        KillerType.Saw => "saw",
+        _ => "killer",
+    };
 }

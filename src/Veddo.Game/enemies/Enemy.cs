@@ -50,10 +50,16 @@ public sealed partial class Enemy : Component, ITriggerEnterHandler
             return;
         }
 
-        if (KillPlayerCheck != null && TouchesPlayer() && HeroIsVulnerable())
+        var run = GameStateController.Instance;
+        if (run != null && KillPlayerCheck != null && TouchesPlayer() && HeroIsVulnerable(run))
         {
-            OnHeroCaught();
-            GameStateController.Instance?.KillHero();
+            // Counted only when it ends the run; the referee ignores a kill outside play.
+            if (run.CurrentState == GameStateController.GameState.Playing)
+            {
+                OnHeroCaught();
+            }
+
+            run.KillHero();
         }
     }
 
@@ -121,5 +127,5 @@ public sealed partial class Enemy : Component, ITriggerEnterHandler
         return Engine.Physics.OverlapCircle(new Vector2(p.X, p.Y), KillProbeRadius, playerFilter) != null;
     }
 
-    private static bool HeroIsVulnerable() => !(GameStateController.Instance?.Hero?.InvincibleTimer > 0f);
+    private static bool HeroIsVulnerable(GameStateController run) => !(run.Hero?.InvincibleTimer > 0f);
 }

@@ -55,6 +55,7 @@ public sealed class EnemySpawner : Component
         float q = Engine.Random.Value;
         tentacleAnimator?.SetTrigger(ReleaseTrigger(floor, p, q));
         SpawnedEnemies.Add(enemy);
+        Engine.Stats.Count("enemiesSpawned", template.Name);
         return enemy;
     }
 

@@ -78,6 +78,8 @@ public class BeeSpawnerTests
 
         run.Seconds(0.5f);
         Assert.All(bees, b => Assert.Equal(run.Bees.Transform.Position.X + 4f, b.Transform.Position.X, 1));
+        Assert.Equal(1, run.Engine.Stats.Get("beeSwarms"));
+        Assert.Equal(2, run.Engine.Stats.Maps["enemiesSpawned"]["bee"]);
     }
 
     [Fact]

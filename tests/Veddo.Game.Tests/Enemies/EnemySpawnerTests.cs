@@ -129,6 +129,8 @@ public class EnemySpawnerTests
         {
             Assert.InRange(spawnedAt[i] - spawnedAt[i - 1], 126, 130);
         }
+
+        Assert.Equal(4, run.Engine.Stats.Maps["enemiesSpawned"]["monster"]);
     }
 
     [Fact]

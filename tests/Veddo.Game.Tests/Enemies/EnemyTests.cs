@@ -16,11 +16,11 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData(Cause.Spikes, 1)]
-    [InlineData(Cause.LeavesTheView, 0)]
-    [InlineData(Cause.Revive, 1)]
-    [InlineData(Cause.SurfStart, 1)]
-    public void Each_way_out_removes_the_enemy_and_only_a_death_leaves_its_puff(Cause cause, int puffs)
+    [InlineData(Cause.Spikes, 1, "enemiesKilled", "spikes")]
+    [InlineData(Cause.LeavesTheView, 0, "enemiesLeftView", null)]
+    [InlineData(Cause.Revive, 1, "enemiesKilled", "cleared")]
+    [InlineData(Cause.SurfStart, 1, "enemiesKilled", "cleared")]
+    public void Each_way_out_removes_the_enemy_and_only_a_death_leaves_its_puff(Cause cause, int puffs, string figure, string? name)
     {
         var run = new EnemyScene();
         run.Spawner.IntroMode = true;
@@ -50,6 +50,8 @@ public class EnemyTests
         Assert.True(monster.IsDestroyed);
         Assert.Equal(puffs, run.Count<DestroyAfter>());
         Assert.False(bee.IsDestroyed);
+        var stats = run.Engine.Stats;
+        Assert.Equal(1, name == null ? stats.Get(figure) : stats.Maps[figure][name]);
     }
 
     [Theory]
@@ -68,6 +70,7 @@ public class EnemyTests
         run.Seconds(3f);
 
         Assert.Equal(GameStateController.GameState.GameOver, run.State.CurrentState);
+        Assert.Equal(1, run.Engine.Stats.Maps["deathsByCause"]["enemy"]);
     }
 
     [Fact]

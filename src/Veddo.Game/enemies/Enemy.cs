@@ -65,7 +65,8 @@ public sealed partial class Enemy : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!Utils.Check(killersFilter, other.GameObject.Layer))
+        // A second killer touched in the same step finds it already dying and counts nothing.
+        if (!Utils.Check(killersFilter, other.GameObject.Layer) || GameObject.DestroyRequested)
         {
             return;
         }

@@ -58,6 +58,7 @@ public sealed class ZoneSceneBuilder
         state.ArtifactOnWall = wallArtifact;
         state.HearBreakAnimator = BuildHeartBreak(hero);
         state.ReviveSound = Source(state.GameObject, "revive");
+        new Enemies.EnemiesBuilder(content).Build(rig, state);
         BuildInterface(state);
 
         var path = BuildPath(rig);

@@ -77,12 +77,16 @@ public sealed class ZoneSceneBuilder
         var body = hero.AddComponent<Rigidbody>();
         var standing = hero.AddComponent<BoxCollider>();
         standing.Size = new Vector2(0.9f, 1.6f);
+
+        // He sets his own speed; ground friction would only hold him back below it.
+        standing.Friction = 0f;
         standing.Offset = new Vector2(0f, 1.55f);
 
         var feet = hero.CreateChild("Body");
         feet.Layer = Layer("Player");
         var feetCircle = feet.AddComponent<CircleCollider>();
         feetCircle.Radius = 0.45f;
+        feetCircle.Friction = 0f;
         feetCircle.Offset = new Vector2(0f, 0.45f);
 
         var stomp = hero.CreateChild("Stomp");

@@ -7,6 +7,7 @@ public static class Program
     {
         ["engine-frame"] = EngineFrameBenchmark.Run,
         ["physics-step"] = PhysicsStepBenchmark.Run,
+        ["run"] = RunBenchmark.Run,
     };
 
     public static int Main(string[] args)

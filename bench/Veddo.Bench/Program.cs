@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
         ["engine-frame"] = EngineFrameBenchmark.Run,
+        ["content-load"] = ContentLoadBenchmark.Run,
         ["physics-step"] = PhysicsStepBenchmark.Run,
         ["run"] = RunBenchmark.Run,
     };

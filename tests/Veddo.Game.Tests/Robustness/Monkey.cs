@@ -100,7 +100,7 @@ internal sealed class Monkey : IInputFeeder
 
         if (framesPaused++ == 0)
         {
-            pauseLasts = random.Next(10, 240);
+            pauseLasts = random.Next(10, 120);
         }
 
         if (framesPaused < pauseLasts)

@@ -11,7 +11,10 @@ public class CrashSafetyTests
 
     // What a crash may cost: the preference store writes about once a second.
     private static readonly TimeSpan MayLose = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan RunBeforeKill = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan RunWhileWriting = TimeSpan.FromSeconds(3);
+
+    // Start-up of a Debug build on a busy machine; the app normally writes its profile within two seconds.
+    private static readonly TimeSpan StartBound = TimeSpan.FromSeconds(60);
 
     [Theory]
     [InlineData("Localization.tsv", FileDamage.Empty, "Localization")]
@@ -83,7 +86,7 @@ public class CrashSafetyTests
         using var app = new HeadlessApp("--scene", "1", "--autoplay", "--seed", "1", "--data-dir", data, "--seconds", "86400");
         var seen = new List<(TimeSpan At, int Best, int Coins)>();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < RunBeforeKill && !app.HasExited)
+        while (!app.HasExited && clock.Elapsed < StartBound && (seen.Count == 0 || clock.Elapsed - seen[0].At < RunWhileWriting))
         {
             if (TryReadCopy(file, scratch.File("seen.txt")) is { } profile)
             {
@@ -99,10 +102,10 @@ public class CrashSafetyTests
         var log = new Log();
         var after = new FilePreferences(file, log);
 
+        Assert.True(seen.Count > 0 && killedAt - seen[0].At > MayLose, $"the profile was not written within {StartBound}");
         var before = seen.FindLast(s => s.At <= killedAt - MayLose);
-        Assert.True(before.Coins > 0, $"the profile was not written during the first seconds: {seen.Count} reads");
         Assert.InRange(after.GetInt(PrefKeys.BestDistance), before.Best, int.MaxValue);
-        Assert.InRange(after.GetInt(PrefKeys.Coins), before.Coins, int.MaxValue);
+        Assert.InRange(after.GetInt(PrefKeys.Coins), Math.Max(before.Coins, 1), int.MaxValue);
         Assert.Equal(0, log.ErrorCount);
     }
 

@@ -15,8 +15,12 @@ namespace Veddo.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>The physics library's own default grip.</summary>
+    public const float DefaultFriction = 0.2f;
+
     private bool isTrigger;
     private Vector2 offset;
+    private float friction = DefaultFriction;
 
     [NotCopied]
     private List<Fixture>? fixtures;
@@ -32,6 +36,13 @@ public abstract class Collider : Component
     {
         get => offset;
         set => SetShapeValue(ref offset, value);
+    }
+
+    /// <summary>How much the shape grips what it slides along: 0 slides freely. Two shapes grip by the square root of the product of theirs.</summary>
+    public float Friction
+    {
+        get => friction;
+        set => SetShapeValue(ref friction, value);
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

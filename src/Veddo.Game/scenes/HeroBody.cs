@@ -20,6 +20,9 @@ public static class HeroBody
     public static readonly Vector2 StandingOffset = new(0f, 1.525f);
     public const float FeetRadius = 0.45f;
 
+    // Contacts without grip: friction would eat his speed at every landing and hold him up against walls.
+    public const float Friction = 0f;
+
     /// <summary>Ahead of the standing box at head height, reaching just above its top.</summary>
     public static readonly Vector3 CrouchCheckPosition = new(0.4f, 2.2f, 0f);
     public static readonly Vector3 GroundCheckPosition = new(0f, -0.05f, 0f);
@@ -39,12 +42,14 @@ public static class HeroBody
         var standing = hero.AddComponent<BoxCollider>();
         standing.Size = StandingSize;
         standing.Offset = StandingOffset;
+        standing.Friction = Friction;
 
         var feet = hero.CreateChild("Body");
         feet.Layer = layers.NameToLayer(PhysicsSetup.Player);
         var circle = feet.AddComponent<CircleCollider>();
         circle.Radius = FeetRadius;
         circle.Offset = new Vector2(0f, FeetRadius);
+        circle.Friction = Friction;
 
         var ground = hero.CreateChild("GroundCheck");
         ground.Transform.LocalPosition = GroundCheckPosition;

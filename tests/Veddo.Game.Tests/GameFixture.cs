@@ -11,6 +11,7 @@ internal sealed class GameFixture
 
     public GameFixture(GameOptions? options = null, int seed = 1)
     {
+        Core.RunFixture.DropLeftoverRun();
         Log = new Log();
         Log.AddSink((level, line) =>
         {

@@ -327,7 +327,13 @@ public sealed class GameManager : Component
 
         chunk.Transform.Position = target;
         chunk.Transform.LocalScale = Vector3.One;
-        Engine.Time.TimeScale = 1f;
+
+        // A pause that came during the flight keeps the game frozen; Resume gives the time back.
+        if (GameStateController.Instance?.CurrentState != GameStateController.GameState.Paused)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+
         placeAnimationPlaying = false;
     }
 

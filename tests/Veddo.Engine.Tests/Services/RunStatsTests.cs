@@ -1,0 +1,49 @@
+using Veddo.Engine.Services;
+
+namespace Veddo.Engine.Tests.Services;
+
+public class RunStatsTests
+{
+    [Fact]
+    public void Totals_add_up_states_are_replaced_and_maps_count_cases()
+    {
+        var stats = new RunStats();
+
+        stats.Add("coins");
+        stats.Add("coins", 4);
+        stats.Set("distance", 10);
+        stats.Set("distance", 7.5);
+        stats.Count("deathsByCause", "fall");
+        stats.Count("deathsByCause", "enemy", 2);
+        stats.Count("deathsByCause", "fall");
+
+        Assert.Equal(5, stats.Get("coins"));
+        Assert.Equal(7.5, stats.Get("distance"));
+        Assert.Equal(0, stats.Get("deaths"));
+        Assert.Equal(new Dictionary<string, int> { ["fall"] = 2, ["enemy"] = 2 }, stats.Maps["deathsByCause"]);
+    }
+
+    [Fact]
+    public void Counting_what_was_counted_before_allocates_nothing()
+    {
+        var stats = new RunStats();
+        stats.Add("coins");
+        stats.Count("enemiesKilled", "Spikes");
+
+        // The runtime now and then books a stray allocation to the thread; a real one shows in every round.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                stats.Add("coins");
+                stats.Count("enemiesKilled", "Spikes");
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+}

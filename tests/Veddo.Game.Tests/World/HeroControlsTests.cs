@@ -198,6 +198,8 @@ public class HeroControlsTests
         Assert.Equal(110, GameData.Instance.Distance);
         Teleport(rig, 30f);
         Assert.Equal(110, GameData.Instance.Distance);
+        Assert.Equal(110, rig.Engine.Stats.Get("distance"));
+        Assert.Equal(110, rig.Engine.Stats.Get("bestDistance"));
     }
 
     [Theory]
@@ -217,6 +219,7 @@ public class HeroControlsTests
         rig.Frames(2);
 
         Assert.Equal(before + paid, GameData.Instance.Coins);
+        Assert.Equal(paid, rig.Engine.Stats.Get("coins"));
         Assert.True(coin.IsDestroyed);
         var shown = FindRoot(rig, "plus one(Clone)");
         Assert.NotNull(shown);
@@ -224,18 +227,22 @@ public class HeroControlsTests
     }
 
     [Theory]
-    [InlineData(0f, GameState.GameOver)]
-    [InlineData(0.3f, GameState.Playing)]
-    public void A_killer_kills_only_when_entered_without_invincibility(float invincible, GameState after)
+    [InlineData(0f, GameState.Playing, GameState.GameOver, 1)]
+    [InlineData(0.3f, GameState.Playing, GameState.Playing, 0)]
+    [InlineData(0f, GameState.GameOver, GameState.GameOver, 0)]
+    public void A_killer_kills_only_when_entered_without_invincibility_during_the_run(float invincible, GameState state, GameState after, int deaths)
     {
         var rig = new HeroRig();
+        rig.State.CurrentState = state;
         rig.Hero.InvincibleTimer = invincible;
-        rig.Killer(0.5f, 60f);
+        rig.Killer(-1f, 60f);
 
         rig.Frames(60);
 
         Assert.True(rig.Hero.InvincibleTimer <= 0f);
         Assert.Equal(after, rig.State.CurrentState);
+        Assert.Equal(deaths, rig.Engine.Stats.Get("deaths"));
+        Assert.Equal(deaths, rig.Engine.Stats.Maps.GetValueOrDefault("deathsByCause")?.GetValueOrDefault("killer") ?? 0);
     }
 
     [Fact]
@@ -247,6 +254,9 @@ public class HeroControlsTests
         Assert.True(rig.RunUntil(() => rig.State.CurrentState == GameState.GameOver, 2f));
 
         Assert.InRange(rig.Position.Y, 0f, 1.4f);
+        rig.Frames(30);
+        Assert.Equal(1, rig.Engine.Stats.Get("deaths"));
+        Assert.Equal(1, rig.Engine.Stats.Maps["deathsByCause"]["fall"]);
     }
 
     [Fact]

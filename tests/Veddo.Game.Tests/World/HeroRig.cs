@@ -18,6 +18,7 @@ internal sealed class HeroRig
 
     public HeroRig(float heroX = 0f, float heroY = FloorY)
     {
+        Tests.Core.RunFixture.DropLeftoverRun();
         Engine = new GameEngine(new EngineServices());
         GameData.Use(Engine.Preferences);
         Engine.Scenes.Register("rig", _ => { });

@@ -20,14 +20,14 @@ public static class HeroBody
     public static readonly Vector2 StandingOffset = new(0f, 1.525f);
     public const float FeetRadius = 0.45f;
 
-    // Contacts without grip: friction would eat his speed at every landing and hold him up against walls.
+    /// <summary>No grip: friction would eat his speed at every landing and bump, and hold him against walls.</summary>
     public const float Friction = 0f;
 
     /// <summary>Ahead of the standing box at head height, reaching just above its top.</summary>
     public static readonly Vector3 CrouchCheckPosition = new(0.4f, 2.2f, 0f);
     public static readonly Vector3 GroundCheckPosition = new(0f, -0.05f, 0f);
 
-    /// <summary>His running speed closes five times a step's share of its gap per unit of mass.</summary>
+    /// <summary>His speed closes on its target with a time constant of a fifth of his mass, in seconds.</summary>
     public const float Mass = 1f;
 
     /// <summary>Adds the body to a hero object (dormant or live) and returns his controls.</summary>

@@ -185,6 +185,27 @@ public class HeroControlsTests
         Assert.True(lowest > HeroRig.FloorY - 0.05f, $"squeezed into the ground: lowest {lowest}");
     }
 
+    [Fact]
+    public void He_runs_at_his_full_speed_and_keeps_it_through_landings()
+    {
+        var rig = new HeroRig();
+        rig.Frames(90);
+        Assert.Equal(8f, rig.Body.Velocity.X, 0.01f);
+
+        Assert.True(rig.Hero.Jump(false));
+        float slowest = float.MaxValue;
+        rig.RunUntil(
+            () =>
+            {
+                slowest = MathF.Min(slowest, rig.Body.Velocity.X);
+                return false;
+            },
+            2.5f);
+
+        Assert.True(rig.Hero.Grounded);
+        Assert.True(slowest > 7.8f, $"slowed to {slowest}");
+    }
+
     [Theory]
     [InlineData(GameState.Playing)]
     [InlineData(GameState.GameOver)]

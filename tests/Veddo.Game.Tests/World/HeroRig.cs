@@ -4,6 +4,7 @@ using Veddo.Engine.Physics;
 using Veddo.Engine.Scenes;
 using Veddo.Game.Core;
 using Veddo.Game.Scenes;
+using Veddo.Game.Tests.Core;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Tests.World;
@@ -18,7 +19,7 @@ internal sealed class HeroRig
 
     public HeroRig(float heroX = 0f, float heroY = FloorY)
     {
-        Tests.Core.RunFixture.DropLeftoverRun();
+        RunFixture.DropLeftoverRun();
         Engine = new GameEngine(new EngineServices());
         GameData.Use(Engine.Preferences);
         Engine.Scenes.Register("rig", _ => { });

@@ -75,7 +75,7 @@ public sealed class SpriteBatchRenderer
                 var r = renderers[i];
                 if (r.Sprite != null && r.Color.A > 0f)
                 {
-                    keys[count++] = DrawOrder.Key((ulong)r.SortKey, i);
+                    keys[count++] = DrawOrder.Key(r.SortKey, i);
                 }
             }
             else
@@ -83,7 +83,7 @@ public sealed class SpriteBatchRenderer
                 var e = emitters[i - renderers.Count];
                 if (e.Sprite != null && e.AliveCount > 0)
                 {
-                    keys[count++] = DrawOrder.Key(DrawOrder.SortKey(e.SortingLayer, e.SortingOrder), i);
+                    keys[count++] = DrawOrder.Key(SortKeys.Ungrouped(e.SortingLayer, e.SortingOrder), i);
                 }
             }
         }

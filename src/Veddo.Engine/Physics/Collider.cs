@@ -15,12 +15,9 @@ namespace Veddo.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>The physics library's own default grip.</summary>
-    public const float DefaultFriction = 0.2f;
-
     private bool isTrigger;
     private Vector2 offset;
-    private float friction = DefaultFriction;
+    private float friction = 0.2f;
 
     [NotCopied]
     private List<Fixture>? fixtures;
@@ -31,18 +28,25 @@ public abstract class Collider : Component
         set => SetShapeValue(ref isTrigger, value);
     }
 
+    /// <summary>Surface friction against other solid shapes; 0 slides freely (the runners, who set their own speed).</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = Math.Max(0f, value);
+            for (int i = 0; i < Fixtures.Count; i++)
+            {
+                Fixtures[i].Friction = friction;
+            }
+        }
+    }
+
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector2 Offset
     {
         get => offset;
         set => SetShapeValue(ref offset, value);
-    }
-
-    /// <summary>How much the shape grips what it slides along: 0 slides freely. Two shapes grip by the square root of the product of theirs.</summary>
-    public float Friction
-    {
-        get => friction;
-        set => SetShapeValue(ref friction, value);
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

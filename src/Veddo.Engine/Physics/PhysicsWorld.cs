@@ -443,7 +443,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var body = collider.Body!.Body;
         for (int i = 0; i < scratchShapes.Count; i++)
         {
-            var fixture = new Fixture(scratchShapes[i]) { IsSensor = collider.IsTrigger, Friction = collider.Friction, Tag = collider };
+            var fixture = new Fixture(scratchShapes[i]) { IsSensor = collider.IsTrigger, Tag = collider, Friction = collider.Friction };
             body.Add(fixture);
             collider.Fixtures.Add(fixture);
         }
@@ -461,7 +461,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         for (int i = 0; i < fixtures.Count; i++)
         {
-            if (fixtures[i].IsSensor != collider.IsTrigger || fixtures[i].Friction != collider.Friction || !ShapeFactory.SameGeometry(fixtures[i].Shape, shapes[i]))
+            if (fixtures[i].IsSensor != collider.IsTrigger || !ShapeFactory.SameGeometry(fixtures[i].Shape, shapes[i]))
             {
                 return false;
             }

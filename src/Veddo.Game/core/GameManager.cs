@@ -102,6 +102,7 @@ public sealed class GameManager : Component
 
         nextChunkPosition.X += chunk.Width * ChunkWidth;
         SpawnedChunks.Add(chunk);
+        Engine.Stats.Add("chunksPlaced");
         HideChunkChoices();
         SendChunkEvent("chunkPlaced", TemplateName(chunk.GameObject.Name));
     }

@@ -58,6 +58,7 @@ public sealed class ZoneSceneBuilder
         state.ArtifactOnWall = wallArtifact;
         state.HearBreakAnimator = BuildHeartBreak(hero);
         state.ReviveSound = Source(state.GameObject, "revive");
+        new Enemies.EnemiesBuilder(content).Build(rig, state);
         BuildInterface(state);
 
         var path = BuildPath(rig);
@@ -197,11 +198,15 @@ public sealed class ZoneSceneBuilder
 
     private void BuildBackground(GameObject rig)
     {
-        var sky = Decoration(rig, $"{style.Art}/bg/sky", new Vector3(0f, -SceneLayout.CameraHalfHeight, 0f), SortingLayers.Sky);
-        sky.TiledSize = new Vector2(120f, 2f * SceneLayout.CameraHalfHeight);
-        Layer(rig, "far", 0.1f, -12f, 0);
-        Layer(rig, "mid", 0.3f, -8f, 1);
-        Layer(rig, "near", 0.55f, -6f, 2);
+        // Everything stands on the frame panel's top edge; the sky is one picture stretched to the top of the view.
+        float horizon = SceneLayout.TapLineY - SceneLayout.CameraRigY - 0.5f;
+        var sky = Decoration(rig, $"{style.Art}/bg/sky", new Vector3(0f, horizon, 0f), SortingLayers.Sky);
+        float skyHeight = sky.Sprite!.WorldSize.Y;
+        sky.TiledSize = new Vector2(140f, skyHeight);
+        sky.Transform.LocalScale = new Vector3(1f, (SceneLayout.CameraHalfHeight - horizon) / skyHeight, 1f);
+        Layer(rig, "far", 0.1f, horizon, 0);
+        Layer(rig, "mid", 0.3f, horizon, 1);
+        Layer(rig, "near", 0.55f, horizon, 2);
     }
 
     private void Layer(GameObject rig, string which, float multiplier, float y, int order)

@@ -10,7 +10,7 @@ public class DrawOrderTests
     public void Layer_comes_before_order_and_order_before_registration()
     {
         (int Layer, int Order)[] sprites = [(100, 0), (0, 5), (0, -5), (-300, 9), (0, 5), (100, -1), (0, -5)];
-        var keys = sprites.Select((s, index) => DrawOrder.Key(DrawOrder.SortKey(s.Layer, s.Order), index)).ToArray();
+        var keys = sprites.Select((s, index) => DrawOrder.Key(SortKeys.Ungrouped(s.Layer, s.Order), index)).ToArray();
 
         Array.Sort(keys);
 
@@ -36,7 +36,7 @@ public class DrawOrderTests
         Array.Sort(keys);
 
         Assert.Equal([back, front, inGroupBack, inGroupFront], keys.Select(k => renderers[DrawOrder.Index(k)]));
-        Assert.Equal(DrawOrder.SortKey(SortingLayers.Effects, 0), (ulong)front.SortKey);
+        Assert.Equal(SortKeys.Ungrouped(SortingLayers.Effects, 0), front.SortKey);
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public class DrawOrderTests
     [InlineData(int.MaxValue, short.MaxValue)]
     public void Values_beyond_sixteen_bits_share_the_outermost_place(int value, int clampedTo)
     {
-        Assert.Equal(DrawOrder.SortKey(clampedTo, clampedTo), DrawOrder.SortKey(value, value));
+        Assert.Equal(SortKeys.Ungrouped(clampedTo, clampedTo), SortKeys.Ungrouped(value, value));
     }
 
     private static SpriteRenderer Renderer(GameObject obj, int layer, int order)

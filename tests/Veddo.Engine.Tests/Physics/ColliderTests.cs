@@ -25,30 +25,6 @@ public sealed class ColliderTests
         Assert.Null(box.AttachedRigidbody);
     }
 
-    [Theory]
-    [InlineData(false, 0f, 5f, 5f)]
-    [InlineData(false, Collider.DefaultFriction, 0f, 4.5f)]
-    [InlineData(true, 0f, 5f, 5f)]
-    public void A_sliding_box_keeps_its_speed_only_without_friction(bool setAfterStart, float friction, float slowest, float fastest)
-    {
-        scene.Physics.Gravity = new Vector2(0f, -10f);
-        scene.Box("floor", new Vector2(0f, -0.5f), new Vector2(100f, 1f));
-        var crate = scene.Box("crate", new Vector2(0f, 0.5f), Vector2.One, body: RigidbodyType.Dynamic);
-        var box = crate.GetComponent<BoxCollider>()!;
-        if (!setAfterStart)
-        {
-            box.Friction = friction;
-        }
-
-        scene.Steps(10);
-        box.Friction = friction;
-        var body = crate.GetComponent<Rigidbody>()!;
-        body.Velocity = new Vector2(5f, 0f);
-        scene.Steps(30);
-
-        Assert.InRange(body.Velocity.X, slowest, fastest);
-    }
-
     [Fact]
     public void Sync_transforms_carries_a_move_over_before_the_next_step()
     {

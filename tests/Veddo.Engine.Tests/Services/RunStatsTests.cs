@@ -1,3 +1,4 @@
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Tests.Services;
@@ -30,20 +31,15 @@ public class RunStatsTests
         stats.Add("coins");
         stats.Count("enemiesKilled", "Spikes");
 
-        // The runtime now and then books a stray allocation to the thread; a real one shows in every round.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        long allocated = Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 stats.Add("coins");
                 stats.Count("enemiesKilled", "Spikes");
             }
+        });
 
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, allocated);
     }
 }

@@ -261,7 +261,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             for (int j = 0; j < collider.Fixtures.Count; j++)
             {
                 var fixture = collider.Fixtures[j];
-                area += fixture.IsSensor ? 0f : fixture.Shape.MassData.Area;
+                area += fixture.IsSensor ? 0f : ShapeFactory.Area(fixture.Shape);
             }
         }
 

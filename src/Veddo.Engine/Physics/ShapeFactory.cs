@@ -14,6 +14,14 @@ internal static class ShapeFactory
     private const float MinimumArea = 1e-6f;
     private const float SameTolerance = 1e-4f;
 
+    /// <summary>A shape's area whatever its density: Aether leaves a polygon's mass data empty while its density is 0.</summary>
+    public static float Area(Shape shape) => shape switch
+    {
+        CircleShape circle => MathF.PI * circle.Radius * circle.Radius,
+        PolygonShape polygon => MathF.Abs(polygon.Vertices.GetSignedArea()),
+        _ => 0f,
+    };
+
     public static void AddCircle(Vector2 center, float radius, in Matrix3x2 toBody, List<Shape> shapes)
     {
         float scale = MathF.Max(new Vector2(toBody.M11, toBody.M12).Length(), new Vector2(toBody.M21, toBody.M22).Length());

@@ -72,22 +72,9 @@ public sealed class ZoneSceneBuilder
 
     private HeroControls BuildHero()
     {
-        var hero = new GameObject("Hero") { Layer = Layer("Hero") };
+        var hero = new GameObject("Hero");
         hero.Transform.LocalPosition = new Vector3(SceneLayout.HeroStartX, SceneLayout.MiddleFloor + 0.05f, 0f);
-        var body = hero.AddComponent<Rigidbody>();
-        var standing = hero.AddComponent<BoxCollider>();
-        standing.Size = new Vector2(0.9f, 1.6f);
-
-        // He sets his own speed; ground friction would only hold him back below it.
-        standing.Friction = 0f;
-        standing.Offset = new Vector2(0f, 1.55f);
-
-        var feet = hero.CreateChild("Body");
-        feet.Layer = Layer("Player");
-        var feetCircle = feet.AddComponent<CircleCollider>();
-        feetCircle.Radius = 0.45f;
-        feetCircle.Friction = 0f;
-        feetCircle.Offset = new Vector2(0f, 0.45f);
+        var controls = HeroBody.Build(hero, scene.Engine.Physics.Layers);
 
         var stomp = hero.CreateChild("Stomp");
         stomp.Layer = Layer("Killers");
@@ -96,11 +83,6 @@ public sealed class ZoneSceneBuilder
         stompBox.Size = new Vector2(0.8f, 0.3f);
         stompBox.Offset = new Vector2(0f, -0.05f);
         stomp.AddComponent<Killer>().Type = KillerType.PlayerJumpingOnTop;
-
-        var ground = hero.CreateChild("GroundCheck");
-        ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        var head = hero.CreateChild("CrouchCheck");
-        head.Transform.LocalPosition = new Vector3(0.7f, 2.1f, 0f);
 
         var picture = hero.CreateChild("Sprite");
         var renderer = picture.AddComponent<SpriteRenderer>();
@@ -114,9 +96,6 @@ public sealed class ZoneSceneBuilder
         artifact.Transform.LocalPosition = new Vector3(0.44f, 1.56f, 0f);
         artifact.SetActive(false);
 
-        var controls = hero.AddComponent<HeroControls>();
-        controls.GroundCheck = ground.Transform;
-        controls.CrouchCheck = head.Transform;
         controls.ArtifactInHand = artifact;
         controls.CoinPlusOnePrefab = Template("coin-plus-one");
         controls.ArtifactWithRigidbodyPrefab = Template("artifact-dropped");
@@ -125,9 +104,6 @@ public sealed class ZoneSceneBuilder
         controls.DieSound = Source(hero, "death");
 
         scene.Adopt(hero);
-        body.GravityScale = SceneLayout.HeroGravityScale;
-        body.FixedRotation = true;
-        body.Mass = 1f;
         return controls;
     }
 

@@ -1,4 +1,5 @@
 using Veddo.Engine.Physics;
+using Veddo.Game.Core;
 
 namespace Veddo.Game.World;
 
@@ -7,17 +8,27 @@ public sealed partial class HeroControls
 {
     private void OnMetresRun(int metres)
     {
+        var profile = GameData.Instance;
+        Engine.Stats.Set("distance", profile.Distance);
+        Engine.Stats.Set("bestDistance", profile.BestDistance);
     }
 
-    private void OnCoinTaken(bool withDoubler)
-    {
-    }
+    private void OnCoinTaken(bool withDoubler) => Engine.Stats.Add("coins", withDoubler ? 2 : 1);
 
-    private void OnFell()
-    {
-    }
+    private void OnFell() => CountDeath("fall");
 
     private void OnKillerTouched(Collider killer)
     {
+        // The referee ignores deaths outside the run, and so does the count.
+        if (State == GameStateController.GameState.Playing)
+        {
+            CountDeath("killer");
+        }
+    }
+
+    private void CountDeath(string cause)
+    {
+        Engine.Stats.Add("deaths");
+        Engine.Stats.Count("deathsByCause", cause);
     }
 }

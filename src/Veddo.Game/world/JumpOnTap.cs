@@ -18,9 +18,10 @@ public sealed class JumpOnTap : Component
             return;
         }
 
+        // World axes: a stone that has rolled over still hops upwards.
         var random = Engine.Random;
-        var up = Transform.Up * random.Range(0.8f, 1.2f);
-        var right = Transform.Right * random.Range(-0.4f, 0.4f);
+        var up = Vector2.UnitY * random.Range(0.8f, 1.2f);
+        var right = Vector2.UnitX * random.Range(-0.4f, 0.4f);
         rigidbodyComponent.AddForce(up + right, ForceMode.Impulse);
     }
 }

@@ -140,6 +140,9 @@ public sealed class RigidbodyTests
         scene.Steps();
         Assert.Equal(0.5f, pusher.Position.X, 3);
         Assert.Equal(Vector2.Zero, pusher.Velocity);
+
+        // The crate can turn, so the overlap is worked out over a few steps.
+        scene.Steps(3);
         Assert.True(crate.Transform.Position.X > 1.24f, $"crate at {crate.Transform.Position.X}");
     }
 
@@ -158,6 +161,33 @@ public sealed class RigidbodyTests
 
         Assert.Equal(1f, big.Velocity.X, 4);
         Assert.Equal(1f, small.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_of_a_box_and_a_circle_weighs_its_mass_whichever_collider_came_first(bool boxFirst)
+    {
+        var hero = scene.Object("hero", Vector2.Zero);
+        var feet = scene.Object("feet", new Vector2(0f, -1f), hero);
+        if (boxFirst)
+        {
+            hero.AddComponent<BoxCollider>();
+            feet.AddComponent<CircleCollider>();
+        }
+        else
+        {
+            feet.AddComponent<CircleCollider>();
+            hero.AddComponent<BoxCollider>();
+        }
+
+        var body = hero.AddComponent<Rigidbody>();
+        body.Mass = 2f;
+        scene.Steps();
+
+        body.AddForce(Vector2.UnitX, ForceMode.Impulse);
+
+        Assert.Equal(0.5f, body.Velocity.X, 4);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ namespace Veddo.Engine.Templates;
 /// <c>{"type": "Name", "Field": value}</c>), <c>set</c> (field values for components that came with
 /// <c>use</c>, by type name), <c>children</c> and <c>repeat</c> (<c>{"count": n, "step": [dx, dy]}</c>).
 /// Field values follow the field's type; references to objects of the same template are paths from
-/// its root ("." for the root), and <c>{"template": "name"}</c> names another template. Mistakes are
+/// its root ("." for the root), and <c>{"template": "name"}</c> names another template; a record or
+/// struct is an object of its own field values, and a record's fields may be references too. Mistakes are
 /// logged with the file and template and skipped; reading never throws.
 /// </summary>
 public sealed class TemplateReader
@@ -28,6 +29,9 @@ public sealed class TemplateReader
     private readonly Dictionary<string, (JsonElement Node, string File)> pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> building = new(StringComparer.Ordinal);
     private readonly List<(object Target, MemberInfo Member, JsonElement Value, GameObject Root, string Where)> references = new();
+
+    // The template whose settings are being read: references inside plain records resolve in it.
+    private (GameObject Root, string Where) referenceScope;
 
     public TemplateReader(ComponentTypes types, IAssetLookup assets, Log log, TemplateLibrary? library = null)
     {
@@ -317,6 +321,7 @@ public sealed class TemplateReader
 
     private void SetMembers(object target, JsonElement spec, GameObject root, string file, string where)
     {
+        referenceScope = (root, $"{file}: {where}");
         foreach (var property in spec.EnumerateObject())
         {
             if (property.Name == "type")
@@ -483,7 +488,7 @@ public sealed class TemplateReader
                 return value != null;
             }
 
-            if (json.ValueKind == JsonValueKind.Object && !underlying.IsAbstract && underlying.GetConstructor(Type.EmptyTypes) != null)
+            if (json.ValueKind == JsonValueKind.Object && !underlying.IsAbstract && (underlying.IsValueType || underlying.GetConstructor(Type.EmptyTypes) != null))
             {
                 value = Activator.CreateInstance(underlying)!;
                 foreach (var p in json.EnumerateObject())
@@ -495,7 +500,14 @@ public sealed class TemplateReader
                         return false;
                     }
 
-                    if (!TryConvert(p.Value, MemberType(member), out var inner, out error))
+                    var memberType = MemberType(member);
+                    if (!underlying.IsValueType && (IsReference(memberType) || IsReferenceList(memberType)))
+                    {
+                        references.Add((value, member, p.Value.Clone(), referenceScope.Root, referenceScope.Where));
+                        continue;
+                    }
+
+                    if (!TryConvert(p.Value, memberType, out var inner, out error))
                     {
                         return false;
                     }

@@ -6,7 +6,7 @@ namespace Veddo.Game.Autoplay;
 
 /// <summary>
 /// A simple player for long unattended runs: it taps one of the offered frames after a short
-/// think, through the same touch input a player uses, and starts a new run after a game over.
+/// think, through the same touch input a player uses, and leaves a game over through Again.
 /// </summary>
 public sealed class Autoplayer : Component
 {
@@ -77,10 +77,9 @@ public sealed class Autoplayer : Component
         {
             gameOverSince = now;
         }
-        else if (now - gameOverSince >= GameOverSeconds)
+        else if (now - gameOverSince >= GameOverSeconds && state.PanelGameOver != null)
         {
-            state.EndGame();
-            Engine.Scenes.Load(Engine.ActiveScene.BuildIndex);
+            state.PanelGameOver.Again();
             gameOverSince = -1;
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veddo.Engine.Core;
 using Veddo.Engine.Input;
 
@@ -21,15 +22,25 @@ public sealed class ChunkKeys : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Alpha1) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PadLeft) || input.GetKeyDown(Key.PadX))
         {
-            Manager.OnTap(1f / 6f, TapHeight);
+            TapFrameAt(1f / 6f);
         }
         else if (input.GetKeyDown(Key.Alpha2) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PadDown) || input.GetKeyDown(Key.PadA))
         {
-            Manager.OnTap(0.5f, TapHeight);
+            TapFrameAt(0.5f);
         }
         else if (input.GetKeyDown(Key.Alpha3) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PadRight) || input.GetKeyDown(Key.PadB))
         {
-            Manager.OnTap(5f / 6f, TapHeight);
+            TapFrameAt(5f / 6f);
+        }
+    }
+
+    private void TapFrameAt(float x)
+    {
+        // A panel over the frames (pause, game over) takes the key as it would take a finger there.
+        var screen = Engine.Screen;
+        if (!Engine.UI.IsScreenPointOverWidget(new Vector2(x * screen.Width, TapHeight * screen.Height)))
+        {
+            Manager!.OnTap(x, TapHeight);
         }
     }
 }

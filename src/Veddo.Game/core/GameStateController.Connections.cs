@@ -10,13 +10,9 @@ public sealed partial class GameStateController
     {
     }
 
-    private void OnHeroKilled()
-    {
-    }
+    private void OnHeroKilled() => PanelGameOver?.GameObject.SetActive(true);
 
-    private void OnHeroRevived()
-    {
-    }
+    private void OnHeroRevived() => PanelGameOver?.GameObject.SetActive(false);
 
     private void KillSpawnedEnemies()
     {

@@ -6,6 +6,7 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Input;
 using Veddo.Engine.Physics;
 using Veddo.Engine.Sequences;
+using Veddo.Game.Frontend;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Core;
@@ -30,6 +31,7 @@ public sealed partial class GameStateController : Component
     public HeroControls? Hero;
     public GameObject? ArtifactInHand;
     public GameObject? ArtifactOnWall;
+    public PanelGameOverController? PanelGameOver;
     public GameObject? PanelPause;
     public GameObject? HearBreakAnimator;
     public AudioSource? ReviveSound;

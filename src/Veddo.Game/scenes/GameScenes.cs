@@ -1,5 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Content;
+using Veddo.Game.Scenes.UI;
 
 namespace Veddo.Game.Scenes;
 
@@ -11,7 +12,7 @@ public static class GameScenes
 
     public static void Register(GameEngine engine, GameContent content, GameOptions options)
     {
-        engine.Scenes.Register(Menu, _ => { });
+        engine.Scenes.Register(Menu, scene => MinimalMenuScene.Build(scene, content.Atlas, content.Font));
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));
     }
 }

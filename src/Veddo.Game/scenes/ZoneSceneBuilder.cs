@@ -9,6 +9,7 @@ using Veddo.Game.Autoplay;
 using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
+using Veddo.Game.Scenes.UI;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Scenes;
@@ -57,6 +58,7 @@ public sealed class ZoneSceneBuilder
         state.ArtifactOnWall = wallArtifact;
         state.HearBreakAnimator = BuildHeartBreak(hero);
         state.ReviveSound = Source(state.GameObject, "revive");
+        BuildInterface(state);
 
         var path = BuildPath(rig);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
@@ -172,6 +174,14 @@ public sealed class ZoneSceneBuilder
         effect.AddComponent<Animator>().Controller = content.Animations.FindController("heartbreak");
         effect.SetActive(false);
         return effect;
+    }
+
+    private void BuildInterface(GameStateController state)
+    {
+        var hud = HudBuilder.Build(scene, content.Atlas, content.Font);
+        state.PanelGameOver = PanelBuilder.BuildGameOver(hud.Canvas.Transform, content.Atlas, content.Font);
+        state.PanelPause = PanelBuilder.BuildPause(hud.Canvas.Transform, content.Atlas, content.Font).GameObject;
+        MessagesBuilder.Build(scene, content.Atlas, content.Font);
     }
 
     private GameManager BuildPath(GameObject rig)

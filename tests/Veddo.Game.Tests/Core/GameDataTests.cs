@@ -27,22 +27,54 @@ public class GameDataTests
     }
 
     [Fact]
-    public void Coins_event_fires_on_every_write_and_distance_event_only_on_change()
+    public void Coins_and_level_events_fire_on_every_write_and_distance_event_only_on_change()
     {
         var coins = new List<int>();
+        var levels = new List<int>();
         var distances = new List<int>();
         profile.OnCoinsChanged += coins.Add;
+        profile.OnLevelChanged += levels.Add;
         profile.OnDistanceChanged += distances.Add;
 
         profile.Coins = 0;
         profile.Coins = 5;
+        profile.Level = 1;
+        profile.Level = 1;
         profile.Distance = 0;
         profile.Distance = 7;
         profile.Distance = 7;
 
         Assert.Equal(new[] { 0, 5 }, coins);
+        Assert.Equal(new[] { 1, 1 }, levels);
         Assert.Equal(new[] { 7 }, distances);
         Assert.Equal(5, prefs.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("Coins")]
+    [InlineData("Level")]
+    [InlineData("ExpirienceOrbs")]
+    [InlineData("ExtraLifes")]
+    [InlineData("Surfings")]
+    [InlineData("CoinDoublers")]
+    [InlineData("LastOpenedZone")]
+    public void Stored_values_live_under_their_key_and_are_read_afresh_each_time(string key)
+    {
+        prefs.SetInt(key, 3);
+        Assert.Equal(3, Read(key));
+
+        Write(key, 4);
+        Assert.Equal(4, prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void The_coin_average_is_a_float_under_its_key()
+    {
+        prefs.SetFloat("AverageCoinPerGame", 12.5f);
+        Assert.Equal(12.5f, profile.AverageCoinPerGame);
+
+        profile.AverageCoinPerGame = 31.25f;
+        Assert.Equal(31.25f, prefs.GetFloat("AverageCoinPerGame"));
     }
 
     [Fact]
@@ -84,5 +116,44 @@ public class GameDataTests
         Assert.Equal("SplellBought101", PrefKeys.SpellBought(101));
         Assert.Equal("Quest0Num", PrefKeys.QuestNumber(0));
         Assert.Equal("Quest1Prog", PrefKeys.QuestProgress(1));
+    }
+
+    private int Read(string key) => key switch
+    {
+        "Coins" => profile.Coins,
+        "Level" => profile.Level,
+        "ExpirienceOrbs" => profile.ExpirienceOrbs,
+        "ExtraLifes" => profile.ExtraLifes,
+        "Surfings" => profile.Surfings,
+        "CoinDoublers" => profile.CoinDoublers,
+        _ => profile.LastOpenedZone,
+    };
+
+    private void Write(string key, int value)
+    {
+        switch (key)
+        {
+            case "Coins":
+                profile.Coins = value;
+                break;
+            case "Level":
+                profile.Level = value;
+                break;
+            case "ExpirienceOrbs":
+                profile.ExpirienceOrbs = value;
+                break;
+            case "ExtraLifes":
+                profile.ExtraLifes = value;
+                break;
+            case "Surfings":
+                profile.Surfings = value;
+                break;
+            case "CoinDoublers":
+                profile.CoinDoublers = value;
+                break;
+            default:
+                profile.LastOpenedZone = value;
+                break;
+        }
     }
 }

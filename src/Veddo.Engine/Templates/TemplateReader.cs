@@ -51,9 +51,31 @@ public sealed class TemplateReader
     }
 
     /// <summary>Reads one file's templates into the library; returns the names read.</summary>
-    public IReadOnlyList<string> Read(string json, string fileName)
+    public IReadOnlyList<string> Read(string json, string fileName) => ReadAll(new[] { (json, fileName) });
+
+    /// <summary>
+    /// Reads several files' templates into the library as one set, so a template may use one from
+    /// any of the files whatever their order; returns the names read.
+    /// </summary>
+    public IReadOnlyList<string> ReadAll(IEnumerable<(string Json, string FileName)> files)
     {
         var names = new List<string>();
+        foreach (var (json, fileName) in files)
+        {
+            Collect(json, fileName, names);
+        }
+
+        foreach (var name in names)
+        {
+            Build(name);
+        }
+
+        ResolveReferences();
+        return names;
+    }
+
+    private void Collect(string json, string fileName, List<string> names)
+    {
         JsonDocument document;
         try
         {
@@ -62,14 +84,14 @@ public sealed class TemplateReader
         catch (JsonException e)
         {
             log.Error($"{fileName}: not valid JSON ({e.Message}); no templates read from it.");
-            return names;
+            return;
         }
 
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             log.Error($"{fileName}: expected an object with a \"templates\" array.");
-            return names;
+            return;
         }
 
         foreach (var node in list.EnumerateArray())
@@ -90,14 +112,6 @@ public sealed class TemplateReader
             pending[name] = (node.Clone(), fileName);
             names.Add(name);
         }
-
-        foreach (var name in names)
-        {
-            Build(name);
-        }
-
-        ResolveReferences();
-        return names;
     }
 
     private GameObject? Build(string name)

@@ -109,6 +109,20 @@ public class TemplateReaderTests
     }
 
     [Fact]
+    public void Files_read_as_one_set_may_use_templates_of_files_read_after_them()
+    {
+        reader.ReadAll(new[]
+        {
+            ("""{ "templates": [ { "name": "wide", "use": "base", "set": { "Piece": { "Width": 3 } } } ] }""", "a.json"),
+            ("""{ "templates": [ { "name": "base", "components": [ { "type": "Piece", "Label": "base" } ] } ] }""", "b.json"),
+        });
+
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(3, reader.Library.GetComponent<Piece>("wide").Width);
+        Assert.Equal("base", reader.Library.GetComponent<Piece>("wide").Label);
+    }
+
+    [Fact]
     public void Records_inside_settings_refer_to_objects_of_their_template_and_structs_read_by_field()
     {
         reader.Read("""

@@ -70,7 +70,6 @@ public sealed class TemplateReader
             Build(name);
         }
 
-        ResolveReferences();
         return names;
     }
 
@@ -133,7 +132,7 @@ public sealed class TemplateReader
         }
 
         building.Add(name);
-
+        int firstReference = references.Count;
         var root = BuildNode(source.Node, null, null, source.File, name);
         building.Remove(name);
         if (root != null)
@@ -141,6 +140,8 @@ public sealed class TemplateReader
             library.Add(root);
         }
 
+        // Before anything copies it, so that copies carry its references.
+        ResolveReferencesFrom(firstReference);
         return root;
     }
 
@@ -368,10 +369,14 @@ public sealed class TemplateReader
         }
     }
 
-    private void ResolveReferences()
+    // References found from the index on belong to the template just built; templates built while
+    // resolving them add and resolve their own beyond the end.
+    private void ResolveReferencesFrom(int first)
     {
-        foreach (var (target, member, json, root, where) in references)
+        int end = references.Count;
+        for (int i = first; i < end; i++)
         {
+            var (target, member, json, root, where) = references[i];
             var type = MemberType(member);
             if (IsReference(type))
             {
@@ -396,7 +401,7 @@ public sealed class TemplateReader
             SetMember(target, member, MakeCollection(type, elementType, items));
         }
 
-        references.Clear();
+        references.RemoveRange(first, end - first);
     }
 
     private bool ResolveReference(JsonElement json, Type type, GameObject root, string where, out object? value)

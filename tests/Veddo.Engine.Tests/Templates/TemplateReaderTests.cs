@@ -123,6 +123,20 @@ public class TemplateReaderTests
     }
 
     [Fact]
+    public void A_used_template_brings_its_references_along_pointing_into_the_copy()
+    {
+        reader.ReadAll(new[]
+        {
+            ("""{ "templates": [ { "name": "user", "children": [ { "use": "base", "name": "inner" } ] } ] }""", "a.json"),
+            ("""{ "templates": [ { "name": "base", "children": [ { "name": "tip" } ], "components": [ { "type": "Piece", "Anchor": "tip" } ] } ] }""", "b.json"),
+        });
+
+        Assert.Equal(0, log.ErrorCount);
+        var inner = reader.Library.Get("user").Transform.Find("inner")!;
+        Assert.Same(inner.Find("tip"), inner.GameObject.GetComponent<Piece>()!.Anchor);
+    }
+
+    [Fact]
     public void Records_inside_settings_refer_to_objects_of_their_template_and_structs_read_by_field()
     {
         reader.Read("""

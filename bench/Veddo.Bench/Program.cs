@@ -8,6 +8,7 @@ public static class Program
         ["engine-frame"] = EngineFrameBenchmark.Run,
         ["content-load"] = ContentLoadBenchmark.Run,
         ["physics-step"] = PhysicsStepBenchmark.Run,
+        ["run"] = RunBenchmark.Run,
     };
 
     public static int Main(string[] args)

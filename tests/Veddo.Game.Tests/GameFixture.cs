@@ -4,13 +4,18 @@ using Veddo.Game.Content;
 
 namespace Veddo.Game.Tests;
 
-/// <summary>The real game on a headless engine: content loaded once per test run, a fresh profile per fixture.</summary>
+/// <summary>
+/// The real game on a headless engine: content loaded once per test run, a fresh profile per fixture.
+/// A test may pass its own preference store (made over the fixture's log) or its own content folder,
+/// which is then loaded afresh.
+/// </summary>
 internal sealed class GameFixture
 {
     private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(ContentRoot, new Log()));
 
-    public GameFixture(GameOptions? options = null, int seed = 1)
+    public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null)
     {
+        Core.RunFixture.DropLeftoverRun();
         Log = new Log();
         Log.AddSink((level, line) =>
         {
@@ -20,15 +25,17 @@ internal sealed class GameFixture
             }
         });
         Analytics = new NullAnalytics();
+        Preferences = preferences?.Invoke(Log) ?? new MemoryPreferences();
         var services = new EngineServices
         {
             Log = Log,
             Random = new SeededRandom(seed),
             Preferences = Preferences,
-            Resources = new FolderResources(ContentRoot, Log),
+            Resources = new FolderResources(contentRoot ?? ContentRoot, Log),
             Analytics = Analytics,
         };
-        Host = new GameHost(services, SharedContent.Value, options ?? new GameOptions(), "English");
+        var content = contentRoot == null ? SharedContent.Value : GameContent.Load(contentRoot, Log);
+        Host = new GameHost(services, content, options ?? new GameOptions(), "English");
         Loop = new HeadlessLoop(Host.Engine);
     }
 
@@ -39,7 +46,7 @@ internal sealed class GameFixture
     public HeadlessLoop Loop { get; }
     public Log Log { get; }
     public List<string> Lines { get; } = new();
-    public MemoryPreferences Preferences { get; } = new();
+    public IPreferences Preferences { get; }
     public NullAnalytics Analytics { get; }
 
     public void Seconds(float seconds) => Loop.RunSeconds(seconds);

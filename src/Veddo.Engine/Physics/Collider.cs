@@ -17,6 +17,7 @@ public abstract class Collider : Component
 {
     private bool isTrigger;
     private Vector2 offset;
+    private float friction = 0.2f;
 
     [NotCopied]
     private List<Fixture>? fixtures;
@@ -25,6 +26,20 @@ public abstract class Collider : Component
     {
         get => isTrigger;
         set => SetShapeValue(ref isTrigger, value);
+    }
+
+    /// <summary>Surface friction against other solid shapes; 0 slides freely (the runners, who set their own speed).</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = Math.Max(0f, value);
+            for (int i = 0; i < Fixtures.Count; i++)
+            {
+                Fixtures[i].Friction = friction;
+            }
+        }
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>

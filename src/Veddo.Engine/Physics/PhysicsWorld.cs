@@ -443,7 +443,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var body = collider.Body!.Body;
         for (int i = 0; i < scratchShapes.Count; i++)
         {
-            var fixture = new Fixture(scratchShapes[i]) { IsSensor = collider.IsTrigger, Tag = collider };
+            var fixture = new Fixture(scratchShapes[i]) { IsSensor = collider.IsTrigger, Tag = collider, Friction = collider.Friction };
             body.Add(fixture);
             collider.Fixtures.Add(fixture);
         }

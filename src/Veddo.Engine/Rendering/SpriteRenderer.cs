@@ -20,22 +20,17 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public System.Numerics.Vector2 TiledSize;
 
-    /// <summary>
-    /// Draw order, lowest first: the nearest sorting group above decides the block, then this
-    /// renderer's own layer and order inside it.
-    /// </summary>
-    public long SortKey
+    /// <summary>Draw order, lowest first: the nearest sorting group above decides the block (see <see cref="SortKeys"/>).</summary>
+    public ulong SortKey
     {
         get
         {
             var group = GetComponentInParent<SortingGroup>();
             return group == null
-                ? (Bits(SortingLayer) << 48) | (Bits(SortingOrder) << 32) | (Bits(0) << 16) | Bits(0)
-                : (Bits(group.SortingLayer) << 48) | (Bits(group.SortingOrder) << 32) | (Bits(SortingLayer) << 16) | Bits(SortingOrder);
+                ? SortKeys.Ungrouped(SortingLayer, SortingOrder)
+                : SortKeys.Compose(group.SortingLayer, group.SortingOrder, SortingLayer, SortingOrder);
         }
     }
-
-    private static long Bits(int value) => Math.Clamp(value + 32768, 0, 65535);
 
     protected override void OnEnable() => Engine.Rendering.AddRenderer(this);
 

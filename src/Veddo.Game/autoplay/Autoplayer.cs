@@ -12,6 +12,9 @@ public sealed class Autoplayer : Component
 {
     private const float TapHeight = 0.25f;
 
+    // A finger of its own, so the window's mouse (finger 0) never moves the scripted tap.
+    private const int Finger = 9;
+
     public GameManager? Manager;
     public float MinThinkSeconds = 0.25f;
     public float MaxThinkSeconds = 0.9f;
@@ -29,7 +32,7 @@ public sealed class Autoplayer : Component
         var input = Engine.Input;
         if (releasePending)
         {
-            input.PointerUp(0, tapPosition);
+            input.PointerUp(Finger, tapPosition);
             releasePending = false;
             return;
         }
@@ -56,7 +59,7 @@ public sealed class Autoplayer : Component
         {
             float x = (Engine.Random.Range(0, 3) * 2 + 1) / 6f;
             tapPosition = new Vector2(x * Engine.Screen.Width, TapHeight * Engine.Screen.Height);
-            input.PointerDown(0, tapPosition);
+            input.PointerDown(Finger, tapPosition);
             releasePending = true;
             tapAt = -1;
             Taps++;

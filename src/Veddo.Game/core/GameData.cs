@@ -131,6 +131,4 @@ public sealed partial class GameData
     public int OrbsRequiredForLevelUp() => Math.Clamp(Level / 3 + 2, 2, 6);
 
     public int CoinsForAchieveingLevel() => 150 + 75 * (Math.Min(Level - 2, 8) / 2);
-
-    internal IPreferences Preferences => prefs;
 }

@@ -102,6 +102,7 @@ public sealed class GameManager : Component
 
         nextChunkPosition.X += chunk.Width * ChunkWidth;
         SpawnedChunks.Add(chunk);
+        Engine.Stats.Add("chunksPlaced");
         HideChunkChoices();
         SendChunkEvent("chunkPlaced", TemplateName(chunk.GameObject.Name));
     }
@@ -327,7 +328,13 @@ public sealed class GameManager : Component
 
         chunk.Transform.Position = target;
         chunk.Transform.LocalScale = Vector3.One;
-        Engine.Time.TimeScale = 1f;
+
+        // A pause that came during the flight keeps the game frozen; Resume gives the time back.
+        if (GameStateController.Instance?.CurrentState != GameStateController.GameState.Paused)
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+
         placeAnimationPlaying = false;
     }
 

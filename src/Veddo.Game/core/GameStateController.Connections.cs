@@ -14,8 +14,23 @@ public sealed partial class GameStateController
 
     private void OnHeroRevived() => PanelGameOver?.GameObject.SetActive(false);
 
+    /// <summary>Every live enemy of the spawner dies; bees are not the spawner's and fly on.</summary>
     private void KillSpawnedEnemies()
     {
+        var enemies = EnemySpawner?.SpawnedEnemies;
+        if (enemies == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (!enemies[i].IsDestroyed && !enemies[i].GameObject.DestroyRequested)
+            {
+                enemies[i].Die();
+                Engine.Stats.Count("enemiesKilled", "cleared");
+            }
+        }
     }
 
     private void ReportRunToGameServices()

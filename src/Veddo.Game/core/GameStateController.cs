@@ -6,6 +6,7 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Input;
 using Veddo.Engine.Physics;
 using Veddo.Engine.Sequences;
+using Veddo.Game.Enemies;
 using Veddo.Game.Frontend;
 using Veddo.Game.World;
 
@@ -29,6 +30,8 @@ public sealed partial class GameStateController : Component
     }
 
     public HeroControls? Hero;
+    public EnemySpawner? EnemySpawner;
+    public BeeSpawner? BeeSpawner;
     public GameObject? ArtifactInHand;
     public GameObject? ArtifactOnWall;
     public PanelGameOverController? PanelGameOver;

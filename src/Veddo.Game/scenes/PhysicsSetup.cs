@@ -24,9 +24,10 @@ public static class PhysicsSetup
 
     private static readonly (string A, string[] With)[] Touches =
     {
-        (Player, new[] { HeroHints, Obstacles, Killers, Coins, Enemies }),
+        // Enemies pass through the hero rather than stand on his feet: their probes do the killing.
+        (Player, new[] { HeroHints, Obstacles, Killers, Coins }),
         (Hero, new[] { Obstacles }),
-        (Enemies, new[] { HeroHints, Obstacles, Killers, Player }),
+        (Enemies, new[] { HeroHints, Obstacles, Killers }),
         (Stones, new[] { Obstacles, Stones }),
         (HeroHints, new[] { Player, Enemies }),
         (Coins, new[] { Player }),

@@ -7,16 +7,16 @@ namespace Veddo.Game.Scenes;
 /// </summary>
 public static class SceneLayout
 {
-    public const float CameraHalfHeight = 25f;
-    public const float CameraRigY = 1f;
+    public const float CameraHalfHeight = 28f;
+    public const float CameraRigY = -2f;
     public const float PathHeight = 15f;
     public const float MiddleFloor = 13f;
     public const float LowFloor = 5f;
-    public const float FrameScale = 0.8f;
+    public const float FrameScale = 0.9f;
 
     /// <summary>The frames' parent, relative to the camera rig: centres a one-unit chunk in its frame.</summary>
     public const float FramesOffsetX = -5f * FrameScale;
-    public const float FramesOffsetY = 3.65f;
+    public const float FramesOffsetY = 4.1f;
 
     /// <summary>World y of the tap line (viewport height 0.55).</summary>
     public const float TapLineY = CameraRigY - CameraHalfHeight + 0.55f * 2f * CameraHalfHeight;

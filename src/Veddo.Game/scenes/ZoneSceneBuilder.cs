@@ -58,6 +58,7 @@ public sealed class ZoneSceneBuilder
         state.ArtifactOnWall = wallArtifact;
         state.HearBreakAnimator = BuildHeartBreak(hero);
         state.ReviveSound = Source(state.GameObject, "revive");
+        new Enemies.EnemiesBuilder(content).Build(rig, state);
         BuildInterface(state);
 
         var path = BuildPath(rig);
@@ -76,12 +77,16 @@ public sealed class ZoneSceneBuilder
         var body = hero.AddComponent<Rigidbody>();
         var standing = hero.AddComponent<BoxCollider>();
         standing.Size = new Vector2(0.9f, 1.6f);
+
+        // He sets his own speed; ground friction would only hold him back below it.
+        standing.Friction = 0f;
         standing.Offset = new Vector2(0f, 1.55f);
 
         var feet = hero.CreateChild("Body");
         feet.Layer = Layer("Player");
         var feetCircle = feet.AddComponent<CircleCollider>();
         feetCircle.Radius = 0.45f;
+        feetCircle.Friction = 0f;
         feetCircle.Offset = new Vector2(0f, 0.45f);
 
         var stomp = hero.CreateChild("Stomp");
@@ -217,11 +222,15 @@ public sealed class ZoneSceneBuilder
 
     private void BuildBackground(GameObject rig)
     {
-        var sky = Decoration(rig, $"{style.Art}/bg/sky", new Vector3(0f, -SceneLayout.CameraHalfHeight, 0f), SortingLayers.Sky);
-        sky.TiledSize = new Vector2(120f, 2f * SceneLayout.CameraHalfHeight);
-        Layer(rig, "far", 0.1f, -12f, 0);
-        Layer(rig, "mid", 0.3f, -8f, 1);
-        Layer(rig, "near", 0.55f, -6f, 2);
+        // Everything stands on the frame panel's top edge; the sky is one picture stretched to the top of the view.
+        float horizon = SceneLayout.TapLineY - SceneLayout.CameraRigY - 0.5f;
+        var sky = Decoration(rig, $"{style.Art}/bg/sky", new Vector3(0f, horizon, 0f), SortingLayers.Sky);
+        float skyHeight = sky.Sprite!.WorldSize.Y;
+        sky.TiledSize = new Vector2(140f, skyHeight);
+        sky.Transform.LocalScale = new Vector3(1f, (SceneLayout.CameraHalfHeight - horizon) / skyHeight, 1f);
+        Layer(rig, "far", 0.1f, horizon, 0);
+        Layer(rig, "mid", 0.3f, horizon, 1);
+        Layer(rig, "near", 0.55f, horizon, 2);
     }
 
     private void Layer(GameObject rig, string which, float multiplier, float y, int order)

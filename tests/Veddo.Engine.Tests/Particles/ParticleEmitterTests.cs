@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Core;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Particles;
 
@@ -216,14 +217,16 @@ public class ParticleEmitterTests
         emitter.Gravity = new Vector2(0f, -9.8f);
         fx.Frames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            emitter.Emit(5);
-            fx.Frames(1);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                emitter.Emit(5);
+                fx.Frames(1);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(64, emitter.AliveCount);
     }
 

@@ -186,4 +186,21 @@ public sealed class RigidbodyTests
 
         Assert.Equal(0f, crate.Transform.Rotation);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.2f, false)]
+    public void A_frictionless_box_keeps_sliding_and_a_rough_one_slows(float friction, bool keepsSpeed)
+    {
+        scene.Physics.Gravity = new Vector2(0f, -10f);
+        scene.Box("floor", new Vector2(0f, -0.5f), new Vector2(200f, 1f));
+        var slider = scene.Box("slider", new Vector2(0f, 0.5f), new Vector2(1f, 1f), body: RigidbodyType.Dynamic);
+        slider.GetComponent<Collider>()!.Friction = friction;
+        var body = slider.GetComponent<Rigidbody>()!;
+        scene.Steps(10);
+        body.Velocity = new Vector2(5f, 0f);
+        scene.Steps(60);
+
+        Assert.Equal(keepsSpeed, body.Velocity.X > 4.9f);
+    }
 }

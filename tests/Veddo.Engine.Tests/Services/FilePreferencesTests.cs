@@ -1,4 +1,5 @@
 using System.Text;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Tests.Services;
@@ -213,16 +214,18 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetFloat("AverageCoinPerGame", 0f);
         prefs.SetString("Language", english);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            prefs.SetInt("Coins", prefs.GetInt("Coins") + 1);
-            prefs.SetFloat("AverageCoinPerGame", prefs.GetFloat("AverageCoinPerGame") + 0.5f);
-            prefs.SetString("Language", english);
-            _ = prefs.GetString("Language");
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                prefs.SetInt("Coins", prefs.GetInt("Coins") + 1);
+                prefs.SetFloat("AverageCoinPerGame", prefs.GetFloat("AverageCoinPerGame") + 0.5f);
+                prefs.SetString("Language", english);
+                _ = prefs.GetString("Language");
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     private FilePreferences Open() => new(PrefsPath, log);

@@ -59,4 +59,25 @@ public class WoodsRunTests
             Assert.Equal(end, at.X + chunks[i].Width * GameManager.ChunkWidth);
         }
     }
+
+    [Fact]
+    public void A_pause_during_the_place_flight_keeps_the_game_frozen_until_resume()
+    {
+        var game = new GameFixture();
+        game.Host.Start("1");
+        var path = game.Engine.FindObjectOfType<GameManager>()!;
+        Assert.True(game.Loop.RunUntil(() => path.ChunkChoicesShown && GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing, 1200));
+
+        path.OnTap(0.2f, 0.3f);
+        Assert.True(path.PlaceAnimationPlaying);
+        var state = GameStateController.Instance!;
+        state.Pause();
+        game.Seconds(1f);
+
+        Assert.False(path.PlaceAnimationPlaying);
+        Assert.Equal(GameStateController.GameState.Paused, state.CurrentState);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        state.Resume();
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
 }

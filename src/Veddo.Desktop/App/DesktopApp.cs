@@ -1,0 +1,216 @@
+using Veddo.Desktop.Audio;
+using Veddo.Desktop.Demo;
+using Veddo.Desktop.Launch;
+using Veddo.Desktop.Reporting;
+using Veddo.Desktop.Window;
+using Veddo.Engine.Audio;
+using Veddo.Engine.Content;
+using Veddo.Engine.Core;
+using Veddo.Engine.Services;
+using Veddo.Game;
+using Veddo.Game.Content;
+using Veddo.Game.Frontend;
+
+namespace Veddo.Desktop.App;
+
+/// <summary>
+/// Builds the game on the player's data folder and runs it, in a window or headless. Whatever way the run
+/// ends (frames done, the close button, an error), the preferences and analytics are written out and the
+/// report, when asked for, is written.
+/// </summary>
+public sealed class DesktopApp
+{
+    private readonly LaunchOptions options;
+    private readonly DataFolder data;
+    private readonly Log log = new();
+    private readonly FrameMeter meter = new();
+    private readonly int seed;
+    private GameEngine? engine;
+    private int escapedExceptions;
+    private double firstFrameMs;
+    private int drawCalls;
+
+    private DesktopApp(LaunchOptions options, DataFolder data)
+    {
+        this.options = options;
+        this.data = data;
+        seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+    }
+
+    /// <returns>The process exit code: 0 after a run, 1 when the game could not start or stopped on an error.</returns>
+    public static int Run(LaunchOptions options)
+    {
+        if (options.ContactSheetFile is not null)
+        {
+            return WriteContactSheet(options.ContactSheetFile);
+        }
+
+        DataFolder data;
+        try
+        {
+            data = DataFolder.Open(options.DataDirectory);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            return 1;
+        }
+
+        return new DesktopApp(options, data).Run();
+    }
+
+    /// <summary>Every sprite of the atlas, enlarged and named, for reviewing the art.</summary>
+    private static int WriteContactSheet(string path)
+    {
+        var console = new Log();
+        console.AddSink(ConsoleLog.Write);
+        var art = ContentAtlasLoader.Load(ContentFolder(), console);
+        try
+        {
+            ContactSheet.Write(art.Atlas, art.Font, path);
+            Console.WriteLine($"veddo: wrote the contact sheet of {art.Atlas.Count} sprites to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veddo: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private int Run()
+    {
+        using var logFile = LogFile.Open(data.Logs);
+        log.AddSink(logFile.Write);
+        log.AddSink(ConsoleLog.Write);
+        log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
+        var preferences = new FilePreferences(data.PreferencesFile, log);
+        var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
+        int exitCode = 0;
+        try
+        {
+            if (options.Headless)
+            {
+                var game = Load(preferences, analytics);
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter);
+            }
+            else
+            {
+                // The window and its graphics device come up while the content loads.
+                exitCode = RunWindow(Task.Run(() => Load(preferences, analytics)));
+            }
+        }
+        catch (Exception e)
+        {
+            escapedExceptions++;
+            log.Error($"The game stopped on an error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            preferences.Flush();
+            analytics.Flush();
+            WriteReport();
+        }
+
+        return exitCode;
+    }
+
+    /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
+    private LoadedGame Load(IPreferences preferences, IAnalytics analytics)
+    {
+        var content = GameContent.Load(ContentFolder(), log);
+        var host = new GameHost(
+            Services(content.Root, preferences, analytics),
+            content,
+            new GameOptions { Autoplay = options.Autoplay },
+            DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
+        engine = host.Engine;
+        engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
+        DemoScenes.Register(engine, content);
+        StartScene.Load(engine, options.Scene, options.Autoplay);
+        return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name));
+    }
+
+    /// <summary>The content folder beside the app or above it in the source tree; beside the app when there is none, so loading reports it.</summary>
+    private static string ContentFolder() => ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName);
+
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics) =>
+        new()
+        {
+            Log = log,
+            Random = new SeededRandom(seed),
+            Preferences = preferences,
+            Analytics = analytics,
+            Resources = new FolderResources(content, log),
+        };
+
+    private int RunWindow(Task<LoadedGame> loading)
+    {
+        using var audio = AudioOutput.Open(log);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(loading, options, meter, audio);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Cannot open the game's window ({e.GetType().Name}: {e.Message}); --headless runs without one");
+            Settle(loading);
+            return 1;
+        }
+
+        using (host)
+        {
+            try
+            {
+                host.Run();
+            }
+            finally
+            {
+                Settle(loading);
+                firstFrameMs = host.FirstFrameMs;
+                drawCalls = host.DrawCalls;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Waits for the loading to end before the files are written; a failure of it reaches the window, which reports it.</summary>
+    private static void Settle(Task loading)
+    {
+        try
+        {
+            loading.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>Also when the game never got going: the error then shows in the report's counts.</summary>
+    private void WriteReport()
+    {
+        if (options.ReportFile is null)
+        {
+            return;
+        }
+
+        var report = engine is null ? new RunReport { Errors = log.ErrorCount, Warnings = log.WarningCount } : RunReport.From(engine, meter);
+        report.UnhandledExceptions += escapedExceptions;
+        report.FirstFrameMs = firstFrameMs;
+        report.DrawCalls = drawCalls;
+        report.Seed = seed;
+        report.Headless = options.Headless;
+        report.Autoplay = options.Autoplay;
+        try
+        {
+            report.WriteFile(options.ReportFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the report {options.ReportFile}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Veddo.Desktop.Launch;
+using Veddo.Desktop.Reporting;
+using Veddo.Engine.Audio;
+using Veddo.Engine.Core;
+
+namespace Veddo.Desktop.App;
+
+/// <summary>
+/// Runs the engine without a window or sound device, 1/60 s a frame, for a fixed number of frames; the mix is
+/// pulled as fast as that clock runs, so sounds start and end as they would be heard.
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <returns>Process start to the end of the first frame, in milliseconds.</returns>
+    public static double Run(GameEngine engine, int frames, FrameMeter meter)
+    {
+        var loop = new HeadlessLoop(engine, 1f / LaunchOptions.HeadlessFrameRate);
+        var audio = new NullAudioOutput(engine.Time);
+        audio.Start(engine.Audio);
+        double firstFrameMs = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            meter.BeginFrame();
+            loop.RunFrames(1);
+            audio.Pump();
+            meter.EndFrame();
+            if (i == 0)
+            {
+                firstFrameMs = ProcessClock.MillisecondsSinceStart();
+            }
+        }
+
+        return firstFrameMs;
+    }
+}

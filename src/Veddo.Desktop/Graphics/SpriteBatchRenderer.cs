@@ -1,0 +1,169 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Veddo.Engine.Particles;
+using Veddo.Engine.Rendering;
+using EngineColor = Veddo.Engine.Mathematics.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Veddo.Desktop.Graphics;
+
+/// <summary>
+/// Draws the world's sprite renderers and particle emitters as a camera sees them: sorted by sorting group,
+/// layer, order and registration (renderers before emitters on a tie), culled to the picture, tiled where
+/// asked. The sort buffer grows with the count and is reused.
+/// </summary>
+public sealed class SpriteBatchRenderer
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    private readonly GraphicsDevice device;
+    private UInt128[] keys = new UInt128[256];
+    private SpriteBatch? batch;
+    private WorldView view;
+
+    public SpriteBatchRenderer(GraphicsDevice device) => this.device = device;
+
+    /// <summary>Quads drawn in the last frame, after culling.</summary>
+    public int QuadsDrawn { get; private set; }
+
+    /// <summary>Draws into a batch that has begun.</summary>
+    public void Draw(SpriteBatch target, RenderRegistry registry, in WorldView picture)
+    {
+        batch = target;
+        view = picture;
+        QuadsDrawn = 0;
+        var renderers = registry.Renderers;
+        var emitters = registry.Emitters;
+        int count = SortedKeys(renderers, emitters);
+        for (int k = 0; k < count; k++)
+        {
+            int index = DrawOrder.Index(keys[k]);
+            if (index < renderers.Count)
+            {
+                DrawRenderer(renderers[index]);
+            }
+            else
+            {
+                DrawParticles(emitters[index - renderers.Count]);
+            }
+        }
+
+        batch = null;
+    }
+
+    public static XnaColor Premultiplied(EngineColor color)
+    {
+        float a = Math.Clamp(color.A, 0f, 1f);
+        return new XnaColor(color.R * a, color.G * a, color.B * a, a);
+    }
+
+    private int SortedKeys(IReadOnlyList<SpriteRenderer> renderers, IReadOnlyList<ParticleEmitter> emitters)
+    {
+        int total = renderers.Count + emitters.Count;
+        if (keys.Length < total)
+        {
+            Array.Resize(ref keys, Math.Max(total, keys.Length * 2));
+        }
+
+        int count = 0;
+        for (int i = 0; i < total; i++)
+        {
+            if (i < renderers.Count)
+            {
+                var r = renderers[i];
+                if (r.Sprite != null && r.Color.A > 0f)
+                {
+                    keys[count++] = DrawOrder.Key(r.SortKey, i);
+                }
+            }
+            else
+            {
+                var e = emitters[i - renderers.Count];
+                if (e.Sprite != null && e.AliveCount > 0)
+                {
+                    keys[count++] = DrawOrder.Key(SortKeys.Ungrouped(e.SortingLayer, e.SortingOrder), i);
+                }
+            }
+        }
+
+        Array.Sort(keys, 0, count);
+        return count;
+    }
+
+    private void DrawRenderer(SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite!;
+        var texture = TextureCache.Get(device, sprite.Texture);
+        var color = Premultiplied(renderer.Color);
+        var world = renderer.Transform.WorldMatrix;
+        var tiled = renderer.TiledSize;
+        if (tiled.X > 0f && tiled.Y > 0f)
+        {
+            DrawTiled(texture, renderer, world, tiled, color);
+            return;
+        }
+
+        var size = sprite.WorldSize;
+        var min = -sprite.Pivot * size;
+        DrawQuad(texture, world, renderer.FlipX, renderer.FlipY, min, min + size, Source(sprite.Source), color);
+    }
+
+    /// <summary>Fills the tiled area from its bottom-left; the last column and row show part of a tile.</summary>
+    private void DrawTiled(Texture2D texture, SpriteRenderer renderer, in Matrix3x2 world, Vector2 area, XnaColor color)
+    {
+        var sprite = renderer.Sprite!;
+        var tile = sprite.WorldSize;
+        var source = sprite.Source;
+        var origin = -sprite.Pivot * area;
+        for (float y = 0f; y < area.Y - 1e-4f; y += tile.Y)
+        {
+            int rows = Math.Clamp((int)MathF.Round(MathF.Min(tile.Y, area.Y - y) / tile.Y * source.Height), 1, source.Height);
+            for (float x = 0f; x < area.X - 1e-4f; x += tile.X)
+            {
+                int columns = Math.Clamp((int)MathF.Round(MathF.Min(tile.X, area.X - x) / tile.X * source.Width), 1, source.Width);
+                var min = origin + new Vector2(x, y);
+                var max = min + new Vector2(columns * tile.X / source.Width, rows * tile.Y / source.Height);
+                var part = new XnaRectangle(source.X, source.Y + source.Height - rows, columns, rows);
+                DrawQuad(texture, world, renderer.FlipX, renderer.FlipY, min, max, part, color);
+            }
+        }
+    }
+
+    /// <summary>Oldest first, so the newest particles lie on top.</summary>
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var sprite = emitter.Sprite!;
+        var texture = TextureCache.Get(device, sprite.Texture);
+        var source = Source(sprite.Source);
+        var size = sprite.WorldSize;
+        var min = -sprite.Pivot * size;
+        for (int i = 0; i < emitter.AliveCount; i++)
+        {
+            ref readonly var particle = ref emitter.GetParticle(i);
+            if (particle.Color.A <= 0f || particle.Size <= 0f)
+            {
+                continue;
+            }
+
+            var world = Matrix3x2.CreateScale(particle.Size)
+                * Matrix3x2.CreateRotation(particle.Rotation * DegreesToRadians)
+                * Matrix3x2.CreateTranslation(emitter.WorldPosition(particle));
+            DrawQuad(texture, world, false, false, min, min + size, source, Premultiplied(particle.Color));
+        }
+    }
+
+    private void DrawQuad(Texture2D texture, in Matrix3x2 world, bool flipX, bool flipY, Vector2 min, Vector2 max, XnaRectangle source, XnaColor color)
+    {
+        if (!SpriteQuad.TryPlace(view, world, flipX, flipY, min, max, source.Width, source.Height, out var quad))
+        {
+            return;
+        }
+
+        batch!.Draw(texture, quad.Position, source, color, quad.Rotation, new XnaVector2(0f, source.Height), quad.Scale, quad.Effects, 0f);
+        QuadsDrawn++;
+    }
+
+    private static XnaRectangle Source(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,252 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input.Touch;
+using Veddo.Desktop.App;
+using Veddo.Desktop.Audio;
+using Veddo.Desktop.Graphics;
+using Veddo.Desktop.Input;
+using Veddo.Desktop.Launch;
+using Veddo.Desktop.Reporting;
+using Veddo.Engine.Audio;
+using Veddo.Engine.Core;
+using Veddo.Engine.Rendering.Text;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Veddo.Desktop.Window;
+
+/// <summary>
+/// The game's window: a resizable 16:9 letterboxed view, F11 or Alt+Enter for fullscreen. Frames are paced at
+/// the engine's target frame rate (60) by MonoGame's fixed time step with vertical sync on; each update
+/// steps the engine by that time, and a frame that falls behind is made up by extra steps before the next
+/// draw, so the game's clock keeps to real time. Physics keeps its own fixed step inside the engine.
+/// </summary>
+public sealed class WindowHost : Microsoft.Xna.Framework.Game
+{
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+
+    private readonly Task<LoadedGame> loading;
+    private readonly LaunchOptions options;
+    private readonly FrameMeter meter;
+    private readonly AudioOutput audio;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly InputMapper input = new();
+    private readonly DebugOverlay overlay = new();
+
+    // Set once the game has loaded, before the first update.
+    private GameEngine engine = null!;
+    private PixelFont font = null!;
+    private FrameRenderer? renderer;
+    private FrameCapture? capture;
+    private RenderTarget2D? capturePicture;
+    private Letterbox letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
+    private Point windowedSize = new(DefaultWidth, DefaultHeight);
+    private bool focused = true;
+    private bool resizing;
+    private bool finished;
+
+    /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, AudioOutput audio)
+    {
+        this.loading = loading;
+        this.options = options;
+        this.meter = meter;
+        this.audio = audio;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = FrameTime(60);
+        IsMouseVisible = true;
+        Window.Title = "Veddo";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+    }
+
+    /// <summary>Process start to the first presented frame; 0 until then.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>Draw calls of the last frame (without a capture's extra drawing).</summary>
+    public int DrawCalls { get; private set; }
+
+    protected override void LoadContent()
+    {
+        var game = loading.GetAwaiter().GetResult();
+        engine = game.Engine;
+        font = game.Font;
+        overlay.Visible = game.ShowOverlay;
+        renderer = new FrameRenderer(GraphicsDevice);
+        engine.AddInputFeeder(input);
+        ApplyBackBufferSize();
+        audio.Fallback = new NullAudioOutput(engine.Time);
+        audio.Start(engine.Audio);
+        if (options.CaptureDirectory is not null)
+        {
+            capture = new FrameCapture(options.CaptureDirectory, options.CaptureEvery, engine.Log);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (finished)
+        {
+            return;
+        }
+
+        meter.BeginFrame();
+        input.WindowActive = IsActive;
+        engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (input.FullscreenToggleRequested)
+        {
+            ToggleFullscreen();
+        }
+
+        if (input.OverlayToggleRequested)
+        {
+            overlay.Visible = !overlay.Visible;
+        }
+
+        var frameTime = FrameTime(engine.Time.TargetFrameRate);
+        if (frameTime != TargetElapsedTime)
+        {
+            TargetElapsedTime = frameTime;
+        }
+
+        audio.Pump();
+        finished = ReachedLimit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var view = letterbox.View;
+        var figures = overlay.Update(engine, meter.LastFrameMs, renderer!.QuadsDrawn, DrawCalls);
+        var ui = engine.UI.DrawList;
+        ui.Build();
+        renderer.DrawWorld(engine, view.Width, view.Height);
+        var window = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        renderer.Compose(null, window, view, ui.Items, font, figures);
+        DrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
+        meter.EndFrame();
+        if (capture is not null && capture.IsDue(engine.Time.FrameCount))
+        {
+            Capture(view, figures);
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (FirstFrameMs == 0)
+        {
+            FirstFrameMs = ProcessClock.MillisecondsSinceStart();
+        }
+
+        if (finished)
+        {
+            Exit();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            renderer?.Dispose();
+            capturePicture?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private static TimeSpan FrameTime(int framesPerSecond) =>
+        TimeSpan.FromSeconds(1.0 / Math.Clamp(framesPerSecond <= 0 ? 60 : framesPerSecond, 10, 240));
+
+    private bool ReachedLimit() =>
+        (options.Frames is int frames && engine.Time.FrameCount >= frames) ||
+        (options.Seconds is double seconds && engine.Time.RealTimeSinceStartup >= seconds);
+
+    private void Capture(Rectangle view, ReadOnlySpan<char> figures)
+    {
+        if (capturePicture is null || capturePicture.Width != view.Width || capturePicture.Height != view.Height)
+        {
+            capturePicture?.Dispose();
+            capturePicture = new RenderTarget2D(GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+
+        renderer!.Compose(capturePicture, new Point(view.Width, view.Height), new Rectangle(0, 0, view.Width, view.Height), engine.UI.DrawList.Items, font, figures);
+        GraphicsDevice.SetRenderTarget(null);
+        capture!.Save(capturePicture, engine.Time.FrameCount);
+    }
+
+    private void SetFocus(bool value)
+    {
+        if (value != focused && renderer is not null)
+        {
+            focused = value;
+            engine.Input.FocusChanged(value);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        resizing = true;
+        graphics.ApplyChanges();
+        resizing = false;
+        ApplyBackBufferSize();
+    }
+
+    private void OnClientSizeChanged()
+    {
+        var size = Window.ClientBounds;
+        if (resizing || renderer is null || graphics.IsFullScreen || size.Width <= 0 || size.Height <= 0)
+        {
+            return;
+        }
+
+        if (size.Width != graphics.PreferredBackBufferWidth || size.Height != graphics.PreferredBackBufferHeight)
+        {
+            graphics.PreferredBackBufferWidth = size.Width;
+            graphics.PreferredBackBufferHeight = size.Height;
+            resizing = true;
+            graphics.ApplyChanges();
+            resizing = false;
+        }
+
+        ApplyBackBufferSize();
+    }
+
+    /// <summary>The view, the game's screen size and the touch panel follow the back buffer.</summary>
+    private void ApplyBackBufferSize()
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        letterbox = Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight);
+        input.Letterbox = letterbox;
+        engine.Screen.Resize(letterbox.View.Width, letterbox.View.Height);
+        TouchPanel.DisplayWidth = parameters.BackBufferWidth;
+        TouchPanel.DisplayHeight = parameters.BackBufferHeight;
+    }
+}

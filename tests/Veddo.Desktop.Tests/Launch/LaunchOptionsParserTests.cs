@@ -1,0 +1,86 @@
+using Veddo.Desktop.Launch;
+
+namespace Veddo.Desktop.Tests.Launch;
+
+public class LaunchOptionsParserTests
+{
+    [Fact]
+    public void No_arguments_open_the_window_where_the_game_starts()
+    {
+        Assert.True(LaunchOptionsParser.TryParse([], out var options, out _));
+        Assert.Equal(new LaunchOptions(), options);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 300", "Headless=True Frames=300 HeadlessFrames=300")]
+    [InlineData("--headless --seconds 120", "Headless=True Seconds=120 HeadlessFrames=7200")]
+    [InlineData("--headless --seconds=0.5", "Headless=True Seconds=0.5 HeadlessFrames=30")]
+    [InlineData("--scene 1 --seed -7 --autoplay", "Scene=1 Seed=-7 Autoplay=True")]
+    [InlineData("--scene MENU", "Scene=menu")]
+    [InlineData("--capture shots --capture-every 60 --report r.json", "Capture=shots Every=60 Report=r.json")]
+    [InlineData("--capture=shots", "Capture=shots Every=1")]
+    [InlineData("--data-dir /tmp/profile --fullscreen", "DataDir=/tmp/profile Fullscreen=True")]
+    [InlineData("--windowed", "")]
+    [InlineData("--contact-sheet sheet.png", "Sheet=sheet.png")]
+    [InlineData("--help --headless", "Help=True Headless=True")]
+    public void Options_are_read_in_both_spellings(string args, string expected)
+    {
+        Assert.True(LaunchOptionsParser.TryParse(Split(args), out var options, out string error), error);
+        Assert.Equal(expected, Describe(options));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("headless", "unknown option 'headless'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene 4", "no scene '4'")]
+    [InlineData("--seed x", "'x' is not a whole number")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames 1.5", "at least 1")]
+    [InlineData("--seconds -1", "not a positive number")]
+    [InlineData("--seconds NaN", "not a positive number")]
+    [InlineData("--report --headless", "--report needs a value")]
+    [InlineData("--report=", "the path is empty")]
+    [InlineData("--headless=yes --frames 1", "--headless takes no value")]
+    [InlineData("--frames 5 --frames 6", "--frames is given twice")]
+    [InlineData("--frames 5 --seconds 2", "not both")]
+    [InlineData("--fullscreen --windowed", "not both")]
+    [InlineData("--capture-every 5", "--capture-every needs --capture")]
+    [InlineData("--headless --frames 5 --capture shots", "--capture needs a window")]
+    [InlineData("--headless", "--headless needs --frames N or --seconds S")]
+    public void Bad_command_lines_say_what_is_wrong(string args, string message)
+    {
+        Assert.False(LaunchOptionsParser.TryParse(Split(args), out _, out string error));
+        Assert.Contains(message, error);
+    }
+
+    private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string Describe(LaunchOptions o)
+    {
+        var parts = new List<string>();
+        Add("Help", o.Help, false);
+        Add("Headless", o.Headless, false);
+        Add("Scene", o.Scene, null);
+        Add("Seed", o.Seed, null);
+        Add("Seconds", o.Seconds, null);
+        Add("Frames", o.Frames, null);
+        Add("HeadlessFrames", o.Headless ? o.HeadlessFrames : null, null);
+        Add("Autoplay", o.Autoplay, false);
+        Add("DataDir", o.DataDirectory, null);
+        Add("Capture", o.CaptureDirectory, null);
+        Add("Every", o.CaptureDirectory is null ? null : o.CaptureEvery, null);
+        Add("Report", o.ReportFile, null);
+        Add("Fullscreen", o.Fullscreen, false);
+        Add("Sheet", o.ContactSheetFile, null);
+        return string.Join(' ', parts);
+
+        void Add(string name, object? value, object? absent)
+        {
+            if (!Equals(value, absent))
+            {
+                parts.Add($"{name}={Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+        }
+    }
+}

@@ -27,7 +27,7 @@ public sealed class RandomSelector : Component
         float total = 0f;
         foreach (var element in SelectFrom)
         {
-            total += element.ProbabilityFromDistance.Evaluate(distance);
+            total += MathF.Max(0f, element.ProbabilityFromDistance.Evaluate(distance));
         }
 
         int survivor = Pick(Engine.Random.Range(0f, total), distance);
@@ -42,19 +42,28 @@ public sealed class RandomSelector : Component
         Destroy();
     }
 
-    // The first alternative whose running sum reaches r; the first one when every weight is 0.
+    // The first alternative whose running sum reaches r. One without weight never wins, even when
+    // r is drawn exactly at 0; when every weight is 0 the first one stays.
     private int Pick(float r, float distance)
     {
         float sum = 0f;
+        int last = 0;
         for (int i = 0; i < SelectFrom.Length; i++)
         {
-            sum += SelectFrom[i].ProbabilityFromDistance.Evaluate(distance);
+            float weight = SelectFrom[i].ProbabilityFromDistance.Evaluate(distance);
+            if (weight <= 0f)
+            {
+                continue;
+            }
+
+            sum += weight;
+            last = i;
             if (r <= sum)
             {
                 return i;
             }
         }
 
-        return SelectFrom.Length - 1;
+        return last;
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Veddo.Engine.Mathematics;
 using Veddo.Engine.Rendering;
 
 namespace Veddo.Engine.Content;

@@ -6,7 +6,7 @@ namespace Veddo.Engine.Services;
 /// throws: a damaged file is moved aside, the backup tried, else the store starts empty, with one warning.
 /// A failed write logs one warning, keeps the values in memory and is retried.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : TablePreferences
 {
     public const string DefaultFileName = "preferences.txt";
 
@@ -15,18 +15,21 @@ public sealed class FilePreferences : IPreferences
 
     private const long NothingSubmitted = -1;
 
-    private readonly PreferenceTable table;
     private readonly DiskWorker<KeyValuePair<string, PreferenceValue>[]> writer;
     private readonly Log log;
     private long submittedVersion;
     private double lastWriteTime = double.NegativeInfinity;
 
     public FilePreferences(string path, Log log)
+        : this(new PreferencesStorage(path), log)
+    {
+    }
+
+    private FilePreferences(PreferencesStorage storage, Log log)
+        : base(new PreferenceTable(storage.Load(out string? warning)))
     {
         this.log = log;
-        var storage = new PreferencesStorage(path);
         FilePath = storage.FilePath;
-        table = new PreferenceTable(storage.Load(out string? warning));
         if (warning is not null)
         {
             log.Warning(warning);
@@ -41,37 +44,19 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Snapshots handed to the background writer so far; the disk may still be catching up.</summary>
     public int WriteCount { get; private set; }
 
-    public int GetInt(string key, int absent = 0) => table.GetInt(key, absent);
-
-    public float GetFloat(string key, float absent = 0f) => table.GetFloat(key, absent);
-
-    public string GetString(string key, string absent = "") => table.GetString(key, absent);
-
-    public bool HasKey(string key) => table.HasKey(key);
-
-    public void SetInt(string key, int value) => table.Set(key, PreferenceValue.Of(value));
-
-    public void SetFloat(string key, float value) => table.Set(key, PreferenceValue.Of(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        table.Set(key, PreferenceValue.Of(value));
-    }
-
-    public void Tick(double realSeconds)
+    public override void Tick(double realSeconds)
     {
         TakeWriteOutcome();
-        if (table.Version != submittedVersion && realSeconds - lastWriteTime >= WriteInterval)
+        if (Table.Version != submittedVersion && realSeconds - lastWriteTime >= WriteInterval)
         {
             Submit();
             lastWriteTime = realSeconds;
         }
     }
 
-    public void Flush()
+    public override void Flush()
     {
-        if (table.Version != submittedVersion)
+        if (Table.Version != submittedVersion)
         {
             Submit();
         }
@@ -82,8 +67,8 @@ public sealed class FilePreferences : IPreferences
 
     private void Submit()
     {
-        submittedVersion = table.Version;
-        writer.Post(table.Snapshot());
+        submittedVersion = Table.Version;
+        writer.Post(Table.Snapshot());
         WriteCount++;
     }
 

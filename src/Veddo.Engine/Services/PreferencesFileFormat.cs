@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Veddo.Engine.Mathematics;
 
 namespace Veddo.Engine.Services;
 

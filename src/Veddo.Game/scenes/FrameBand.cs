@@ -16,7 +16,7 @@ public sealed class FrameBand
     // In a frame anchor's space (chunk units before the frame scale): a chunk's content spans
     // x 0..10 per unit and y -15..9, so a box centred on (5, -3) holds a one-unit chunk in its middle.
     private static readonly Vector2 BoxCentre = new(5f, -3f);
-    private static readonly Vector2 BoxHalfSize = new(17f, 15.5f);
+    private static readonly Vector2 BoxHalfSize = new(13.2f, 12.4f);
 
     private readonly GameContent content;
     private readonly List<SpriteRenderer> runes = new();

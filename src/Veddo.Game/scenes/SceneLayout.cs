@@ -12,11 +12,11 @@ public static class SceneLayout
     public const float PathHeight = 15f;
     public const float MiddleFloor = 13f;
     public const float LowFloor = 5f;
-    public const float FrameScale = 0.9f;
+    public const float FrameScale = 1.2f;
 
     /// <summary>The frames' parent, relative to the camera rig: centres a one-unit chunk in its frame.</summary>
     public const float FramesOffsetX = -5f * FrameScale;
-    public const float FramesOffsetY = 4.1f;
+    public const float FramesOffsetY = 4.6f;
 
     /// <summary>World y of the tap line (viewport height 0.55).</summary>
     public const float TapLineY = CameraRigY - CameraHalfHeight + 0.55f * 2f * CameraHalfHeight;

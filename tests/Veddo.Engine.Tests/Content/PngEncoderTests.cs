@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Veddo.Engine.Content;
+using Veddo.Engine.Mathematics;
 using Veddo.Engine.Rendering;
 
 namespace Veddo.Engine.Tests.Content;

@@ -1,4 +1,5 @@
 using System.Text;
+using Veddo.Engine.Mathematics;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Tests.Services;

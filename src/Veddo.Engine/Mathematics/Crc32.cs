@@ -1,4 +1,4 @@
-namespace Veddo.Engine.Content;
+namespace Veddo.Engine.Mathematics;
 
 /// <summary>The CRC-32 of PNG and zip (reflected polynomial 0xEDB88320).</summary>
 public static class Crc32

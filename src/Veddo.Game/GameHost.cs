@@ -14,6 +14,10 @@ public sealed class GameHost
 {
     public GameHost(EngineServices services, GameContent content, GameOptions options, string deviceLanguage)
     {
+        // A new game owns the process-wide components; any left by an earlier game are let go.
+        GameStateController.Forget();
+        MessagesManager.Forget();
+        MusicManager.Forget();
         Engine = new GameEngine(services);
         Content = content;
         Options = options;

@@ -15,7 +15,6 @@ internal sealed class GameFixture
 
     public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null)
     {
-        Core.RunFixture.DropLeftoverRun();
         Log = new Log();
         Log.AddSink((level, line) =>
         {

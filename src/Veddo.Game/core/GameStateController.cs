@@ -43,6 +43,9 @@ public sealed partial class GameStateController : Component
     public int CoinsAtGameStart;
 
     private static GameStateController? instance;
+
+    /// <summary>Lets go of an instance left by an earlier game on this process (a test's engine).</summary>
+    internal static void Forget() => instance = null;
     private Animator? heroAnimator;
     private GameState pausedFromState;
     private readonly Dictionary<string, object> gameOverParameters = new(4);

@@ -25,6 +25,9 @@ public sealed class MessagesManager : Component
     public UIText? MessageText;
 
     private static MessagesManager? instnce;
+
+    /// <summary>Lets go of an instance left by an earlier game on this process (a test's engine).</summary>
+    internal static void Forget() => instnce = null;
     private readonly Queue<string> messages = new();
     private Action<bool>? dialogResult;
 

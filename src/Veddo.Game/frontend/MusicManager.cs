@@ -10,6 +10,9 @@ public sealed class MusicManager : Component
     public AudioClip[] Tracks = Array.Empty<AudioClip>();
 
     private static MusicManager? instance;
+
+    /// <summary>Lets go of an instance left by an earlier game on this process (a test's engine).</summary>
+    internal static void Forget() => instance = null;
     private AudioSource? audioSource;
 
     public static MusicManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;

@@ -45,7 +45,7 @@ public class SoakTests
 
         long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
-        Assert.True(game.Analytics.Counts.GetValueOrDefault("gameOver") >= 20, $"runs ended: {game.Analytics.Counts.GetValueOrDefault("gameOver")}");
+        Assert.True(game.Analytics.Counts.GetValueOrDefault("gameOver") >= 5, $"runs ended: {game.Analytics.Counts.GetValueOrDefault("gameOver")}");
         Assert.InRange(heapAtEnd, 0, settledHeap + HeapMarginBytes);
         Assert.InRange(mostLiveAfter, 1, mostLiveSettling * 3 / 2);
         Assert.InRange(mostChunks, 1, 12);

@@ -7,12 +7,18 @@ namespace Veddo.Engine.Core;
 /// <summary>
 /// Copies a dormant hierarchy. Each component is copied field by field; references to objects,
 /// transforms and components inside the hierarchy point at their copies, arrays and lists are
-/// new, and values that know how to copy themselves (<see cref="ICopyable"/>) are copied, so
-/// copies share no mutable state with the template or each other. Events are not carried over.
+/// new, values that know how to copy themselves (<see cref="ICopyable"/>) are copied, and plain
+/// records marked <see cref="SerializableAttribute"/> are copied field by field like their
+/// component, so copies share no mutable state with the template or each other. Events are not
+/// carried over.
 /// </summary>
 internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool Reset)[]> FieldCache = new();
+
+    private static readonly Func<object, object> ShallowClone = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
 
     public static GameObject Copy(GameObject original)
     {
@@ -72,11 +78,11 @@ internal static class TemplateCopier
         return copy;
     }
 
-    private static void RemapFields(Component component, Dictionary<object, object> map)
+    private static void RemapFields(object target, Dictionary<object, object> map)
     {
-        foreach (var (field, reset) in FieldsOf(component.GetType()))
+        foreach (var (field, reset) in FieldsOf(target.GetType()))
         {
-            var value = field.GetValue(component);
+            var value = field.GetValue(target);
             if (value == null)
             {
                 continue;
@@ -84,14 +90,14 @@ internal static class TemplateCopier
 
             if (reset || value is Delegate)
             {
-                field.SetValue(component, null);
+                field.SetValue(target, null);
                 continue;
             }
 
             var mapped = CopyValue(value, map);
             if (!ReferenceEquals(mapped, value))
             {
-                field.SetValue(component, mapped);
+                field.SetValue(target, mapped);
             }
         }
     }
@@ -121,6 +127,10 @@ internal static class TemplateCopier
             case IEnumerable when value.GetType().Namespace == "System.Collections.Generic":
                 // Sets, maps and queues of a component's own state: a fresh one with the same items.
                 return Activator.CreateInstance(value.GetType(), value) ?? value;
+            case var record when IsPlainRecord(record.GetType()):
+                var recordCopy = ShallowClone(record);
+                RemapFields(recordCopy, map);
+                return recordCopy;
             default:
                 return value;
         }
@@ -142,6 +152,8 @@ internal static class TemplateCopier
 
         return copy;
     }
+
+    private static bool IsPlainRecord(Type type) => type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false);
 
     private static (FieldInfo Field, bool Reset)[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

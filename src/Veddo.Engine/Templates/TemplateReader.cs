@@ -15,7 +15,8 @@ namespace Veddo.Engine.Templates;
 /// <c>{"type": "Name", "Field": value}</c>), <c>set</c> (field values for components that came with
 /// <c>use</c>, by type name), <c>children</c> and <c>repeat</c> (<c>{"count": n, "step": [dx, dy]}</c>).
 /// Field values follow the field's type; references to objects of the same template are paths from
-/// its root ("." for the root), and <c>{"template": "name"}</c> names another template. Mistakes are
+/// its root ("." for the root), and <c>{"template": "name"}</c> names another template; a record or
+/// struct is an object of its own field values, and a record's fields may be references too. Mistakes are
 /// logged with the file and template and skipped; reading never throws.
 /// </summary>
 public sealed class TemplateReader
@@ -28,6 +29,9 @@ public sealed class TemplateReader
     private readonly Dictionary<string, (JsonElement Node, string File)> pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> building = new(StringComparer.Ordinal);
     private readonly List<(object Target, MemberInfo Member, JsonElement Value, GameObject Root, string Where)> references = new();
+
+    // The template whose settings are being read: references inside plain records resolve in it.
+    private (GameObject Root, string Where) referenceScope;
 
     public TemplateReader(ComponentTypes types, IAssetLookup assets, Log log, TemplateLibrary? library = null)
     {
@@ -47,9 +51,30 @@ public sealed class TemplateReader
     }
 
     /// <summary>Reads one file's templates into the library; returns the names read.</summary>
-    public IReadOnlyList<string> Read(string json, string fileName)
+    public IReadOnlyList<string> Read(string json, string fileName) => ReadAll(new[] { (json, fileName) });
+
+    /// <summary>
+    /// Reads several files' templates into the library as one set, so a template may use one from
+    /// any of the files whatever their order; returns the names read.
+    /// </summary>
+    public IReadOnlyList<string> ReadAll(IEnumerable<(string Json, string FileName)> files)
     {
         var names = new List<string>();
+        foreach (var (json, fileName) in files)
+        {
+            Collect(json, fileName, names);
+        }
+
+        foreach (var name in names)
+        {
+            Build(name);
+        }
+
+        return names;
+    }
+
+    private void Collect(string json, string fileName, List<string> names)
+    {
         JsonDocument document;
         try
         {
@@ -58,14 +83,14 @@ public sealed class TemplateReader
         catch (JsonException e)
         {
             log.Error($"{fileName}: not valid JSON ({e.Message}); no templates read from it.");
-            return names;
+            return;
         }
 
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             log.Error($"{fileName}: expected an object with a \"templates\" array.");
-            return names;
+            return;
         }
 
         foreach (var node in list.EnumerateArray())
@@ -86,14 +111,6 @@ public sealed class TemplateReader
             pending[name] = (node.Clone(), fileName);
             names.Add(name);
         }
-
-        foreach (var name in names)
-        {
-            Build(name);
-        }
-
-        ResolveReferences();
-        return names;
     }
 
     private GameObject? Build(string name)
@@ -115,7 +132,7 @@ public sealed class TemplateReader
         }
 
         building.Add(name);
-
+        int firstReference = references.Count;
         var root = BuildNode(source.Node, null, null, source.File, name);
         building.Remove(name);
         if (root != null)
@@ -123,6 +140,8 @@ public sealed class TemplateReader
             library.Add(root);
         }
 
+        // Before anything copies it, so that copies carry its references.
+        ResolveReferencesFrom(firstReference);
         return root;
     }
 
@@ -317,6 +336,7 @@ public sealed class TemplateReader
 
     private void SetMembers(object target, JsonElement spec, GameObject root, string file, string where)
     {
+        referenceScope = (root, $"{file}: {where}");
         foreach (var property in spec.EnumerateObject())
         {
             if (property.Name == "type")
@@ -349,10 +369,14 @@ public sealed class TemplateReader
         }
     }
 
-    private void ResolveReferences()
+    // References found from the index on belong to the template just built; templates built while
+    // resolving them add and resolve their own beyond the end.
+    private void ResolveReferencesFrom(int first)
     {
-        foreach (var (target, member, json, root, where) in references)
+        int end = references.Count;
+        for (int i = first; i < end; i++)
         {
+            var (target, member, json, root, where) = references[i];
             var type = MemberType(member);
             if (IsReference(type))
             {
@@ -377,7 +401,7 @@ public sealed class TemplateReader
             SetMember(target, member, MakeCollection(type, elementType, items));
         }
 
-        references.Clear();
+        references.RemoveRange(first, end - first);
     }
 
     private bool ResolveReference(JsonElement json, Type type, GameObject root, string where, out object? value)
@@ -483,7 +507,7 @@ public sealed class TemplateReader
                 return value != null;
             }
 
-            if (json.ValueKind == JsonValueKind.Object && !underlying.IsAbstract && underlying.GetConstructor(Type.EmptyTypes) != null)
+            if (json.ValueKind == JsonValueKind.Object && !underlying.IsAbstract && (underlying.IsValueType || underlying.GetConstructor(Type.EmptyTypes) != null))
             {
                 value = Activator.CreateInstance(underlying)!;
                 foreach (var p in json.EnumerateObject())
@@ -495,7 +519,14 @@ public sealed class TemplateReader
                         return false;
                     }
 
-                    if (!TryConvert(p.Value, MemberType(member), out var inner, out error))
+                    var memberType = MemberType(member);
+                    if (!underlying.IsValueType && (IsReference(memberType) || IsReferenceList(memberType)))
+                    {
+                        references.Add((value, member, p.Value.Clone(), referenceScope.Root, referenceScope.Where));
+                        continue;
+                    }
+
+                    if (!TryConvert(p.Value, memberType, out var inner, out error))
                     {
                         return false;
                     }

@@ -45,7 +45,7 @@ public sealed class GameContent : IAssetLookup
     /// <summary>Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates"/>.</summary>
     public static GameContent Load(string root, Log log) => new(root, log);
 
-    /// <summary>Reads every template file: shared pieces first, then chunks and the rest.</summary>
+    /// <summary>Reads every template file, pieces and chunks, as one set: any template may build on any other.</summary>
     public void ReadTemplates(Func<string, int> layerNames)
     {
         if (Templates.Count > 0)
@@ -58,6 +58,7 @@ public sealed class GameContent : IAssetLookup
             LayerNames = layerNames,
         };
         reader.AddConverter(CurveJson.Read);
+        var files = new List<(string Json, string FileName)>();
         foreach (var folder in new[] { "templates", "chunks" })
         {
             var dir = Path.Combine(Root, folder);
@@ -69,9 +70,11 @@ public sealed class GameContent : IAssetLookup
 
             foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
             {
-                reader.Read(File.ReadAllText(file), $"{folder}/{Path.GetFileName(file)}");
+                files.Add((File.ReadAllText(file), $"{folder}/{Path.GetFileName(file)}"));
             }
         }
+
+        reader.ReadAll(files);
     }
 
     public Sprite Sprite(string name) => Atlas.Get(name);

@@ -19,6 +19,9 @@ public static class PhysicsSetup
     /// <summary>Loose bodies: stones and the dropped artifact.</summary>
     public const string Stones = "Stones";
 
+    /// <summary>Triggers of mechanisms that runners set off: fountains, brick walls, traps.</summary>
+    public const string Mechanisms = "Mechanisms";
+
     private static readonly (string A, string[] With)[] Touches =
     {
         // Enemies pass through the hero rather than stand on his feet: their probes do the killing.
@@ -29,6 +32,7 @@ public static class PhysicsSetup
         (HeroHints, new[] { Player, Enemies }),
         (Coins, new[] { Player }),
         (Killers, new[] { Player, Enemies }),
+        (Mechanisms, new[] { Player, Enemies }),
         (Obstacles, new[] { Player, Hero, Enemies, Stones }),
     };
 
@@ -38,6 +42,7 @@ public static class PhysicsSetup
         var layers = physics.Layers;
         layers.Add(Hero);
         layers.Add(Stones);
+        layers.Add(Mechanisms);
         foreach (var (a, with) in Touches)
         {
             int layer = layers.NameToLayer(a);

@@ -5,8 +5,16 @@ namespace Veddo.Engine.Tests.Core;
 
 public class TemplateTests
 {
+    [Serializable]
+    private sealed class Alternative
+    {
+        public GameObject? Object;
+        public int[] Marks = { 1 };
+    }
+
     private sealed class Holder : Component
     {
+        public Alternative[] Alternatives = Array.Empty<Alternative>();
         public int[] Numbers = { 1, 2 };
         public List<string> Names = new() { "a" };
         public Transform? Target;
@@ -30,6 +38,7 @@ public class TemplateTests
         rootHolder.Target = child.Transform;
         rootHolder.Other = childHolder;
         rootHolder.Outside = outside;
+        rootHolder.Alternatives = new[] { new Alternative { Object = child }, new Alternative { Object = outside } };
         return root;
     }
 
@@ -51,6 +60,9 @@ public class TemplateTests
         Assert.Same(copy.Transform.GetChild(0).GameObject.GetComponent<Holder>(), c.Other);
         Assert.Same(outside, c.Outside);
         Assert.Equal(new Vector3(13, 4, 0), c.Target!.Position);
+        Assert.Same(copy.Transform.GetChild(0).GameObject, c.Alternatives[0].Object);
+        Assert.Same(outside, c.Alternatives[1].Object);
+        Assert.NotSame(t.Alternatives[0], c.Alternatives[0]);
         Assert.True(template.IsTemplate);
     }
 
@@ -63,6 +75,7 @@ public class TemplateTests
         a.Numbers[0] = 99;
         a.Names.Add("x");
         a.Seen.Add(5);
+        a.Alternatives[0].Marks[0] = 7;
         a.Transform.LocalPosition = Vector3.One;
 
         var t = template.GetComponent<Holder>()!;
@@ -71,6 +84,8 @@ public class TemplateTests
         Assert.Single(t.Names);
         Assert.Single(b.Names);
         Assert.Empty(b.Seen);
+        Assert.Equal(1, t.Alternatives[0].Marks[0]);
+        Assert.Equal(1, b.Alternatives[0].Marks[0]);
         Assert.Equal(Vector3.Zero, b.Transform.LocalPosition);
     }
 

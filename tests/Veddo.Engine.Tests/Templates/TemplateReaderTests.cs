@@ -14,8 +14,19 @@ public class TemplateReaderTests
         Spiky,
     }
 
+    [Serializable]
+    public sealed class Choice
+    {
+        public GameObject? Object;
+        public float Weight;
+    }
+
+    public readonly record struct Span(float Min, float Max);
+
     public sealed class Piece : Component
     {
+        public Choice[] Choices = Array.Empty<Choice>();
+        public Span Range;
         public int Width = 1;
         public float Weight;
         public Kind Kind;
@@ -97,6 +108,54 @@ public class TemplateReaderTests
         Assert.Equal(1, reader.Library.GetComponent<Piece>("base").Width);
     }
 
+    [Fact]
+    public void Files_read_as_one_set_may_use_templates_of_files_read_after_them()
+    {
+        reader.ReadAll(new[]
+        {
+            ("""{ "templates": [ { "name": "wide", "use": "base", "set": { "Piece": { "Width": 3 } } } ] }""", "a.json"),
+            ("""{ "templates": [ { "name": "base", "components": [ { "type": "Piece", "Label": "base" } ] } ] }""", "b.json"),
+        });
+
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(3, reader.Library.GetComponent<Piece>("wide").Width);
+        Assert.Equal("base", reader.Library.GetComponent<Piece>("wide").Label);
+    }
+
+    [Fact]
+    public void A_used_template_brings_its_references_along_pointing_into_the_copy()
+    {
+        reader.ReadAll(new[]
+        {
+            ("""{ "templates": [ { "name": "user", "children": [ { "use": "base", "name": "inner" } ] } ] }""", "a.json"),
+            ("""{ "templates": [ { "name": "base", "children": [ { "name": "tip" } ], "components": [ { "type": "Piece", "Anchor": "tip" } ] } ] }""", "b.json"),
+        });
+
+        Assert.Equal(0, log.ErrorCount);
+        var inner = reader.Library.Get("user").Transform.Find("inner")!;
+        Assert.Same(inner.Find("tip"), inner.GameObject.GetComponent<Piece>()!.Anchor);
+    }
+
+    [Fact]
+    public void Records_inside_settings_refer_to_objects_of_their_template_and_structs_read_by_field()
+    {
+        reader.Read("""
+        { "templates": [
+          { "name": "pick", "children": [ { "name": "a" }, { "name": "b" } ],
+            "components": [ { "type": "Piece", "Range": { "Min": 0.5, "Max": 2 },
+                              "Choices": [ { "Object": "a", "Weight": 1 }, { "Object": "b", "Weight": 3 } ] } ] }
+        ] }
+        """, "pick.json");
+
+        Assert.Equal(0, log.ErrorCount);
+        var pick = reader.Library.Get("pick");
+        var piece = pick.GetComponent<Piece>()!;
+        Assert.Equal(new Span(0.5f, 2f), piece.Range);
+        Assert.Same(pick.Transform.Find("a")!.GameObject, piece.Choices[0].Object);
+        Assert.Same(pick.Transform.Find("b")!.GameObject, piece.Choices[1].Object);
+        Assert.Equal(3f, piece.Choices[1].Weight);
+    }
+
     [Theory]
     [InlineData("not json", 1)]
     [InlineData("""{ "nothing": [] }""", 1)]
@@ -105,6 +164,7 @@ public class TemplateReaderTests
     [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Width": "wide", "Bogus": 1 } ] } ] }""", 2)]
     [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Anchor": "missing" } ] } ] }""", 1)]
     [InlineData("""{ "templates": [ { "name": "x", "layer": "Nowhere" } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Choices": [ { "Object": "gone" } ] } ] } ] }""", 1)]
     [InlineData("""{ "templates": [ { "name": "x", "use": "x" } ] }""", 2)]
     public void Mistakes_are_logged_and_skipped(string json, int errors)
     {

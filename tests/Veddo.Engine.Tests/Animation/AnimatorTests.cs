@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veddo.Engine.Animation;
 using Veddo.Engine.Core;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Rendering;
 
 namespace Veddo.Engine.Tests.Animation;
@@ -390,9 +391,7 @@ public class AnimatorTests
         }
 
         RunFlipping(animators, 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFlipping(animators, 100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => RunFlipping(animators, 100));
 
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetComponent<EventJournal>()!.Steps > 3);

@@ -8,7 +8,9 @@ public class SoakTests
     private const int SettledMinute = 5;
 
     // The first minutes fill pools and caches; after that an hour of runs must not keep anything.
-    private const long HeapMarginBytes = 8L * 1024 * 1024;
+    // Other tests of the same run leave garbage whose collection moves the heap by megabytes; a leak of
+    // what a run makes (chunks, enemies, effects) grows by far more than this over an hour.
+    private const long HeapMarginBytes = 32L * 1024 * 1024;
 
     [Fact]
     public void An_hour_of_autoplayed_runs_stays_clean_and_bounded()

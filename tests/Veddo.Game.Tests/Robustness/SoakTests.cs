@@ -7,9 +7,9 @@ public class SoakTests
     private const int Minutes = 60;
     private const int SettledMinute = 5;
 
-    // The first minutes fill pools and caches; after that an hour of runs must not keep anything.
-    // Other tests of the same run leave garbage whose collection moves the heap by megabytes; a leak of
-    // what a run makes (chunks, enemies, effects) grows by far more than this over an hour.
+    // The first minutes fill pools and caches; after that an hour of runs must not keep anything. Other
+    // tests of the same run leave garbage that moves the heap by megabytes; a leak of what runs make
+    // (chunks, enemies, effects) grows by far more than this over an hour.
     private const long HeapMarginBytes = 32L * 1024 * 1024;
 
     [Fact]

@@ -30,6 +30,8 @@ public class ProgramTests : IClassFixture<XDisplay>
         Assert.True(report.RootElement.GetProperty("frames").GetInt32() >= 120);
         Assert.Equal(0, report.RootElement.GetProperty("unhandledExceptions").GetInt32());
         Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        Assert.True(report.RootElement.GetProperty("drawMsMedian").GetDouble() > 0);
+        Assert.True(report.RootElement.GetProperty("spritesDrawnMedian").GetInt32() > 100);
         Assert.Contains(WavSound.Read16(wav), sample => Math.Abs((int)sample) > 1000);
     }
 

@@ -24,6 +24,7 @@ public sealed class DesktopApp
     private readonly DataFolder data;
     private readonly Log log = new();
     private readonly FrameMeter meter = new();
+    private readonly DrawMeter drawMeter = new();
     private readonly int seed;
     private GameEngine? engine;
     private int escapedExceptions;
@@ -151,7 +152,7 @@ public sealed class DesktopApp
         WindowHost host;
         try
         {
-            host = new WindowHost(loading, options, meter, audio);
+            host = new WindowHost(loading, options, meter, drawMeter, audio);
         }
         catch (Exception e)
         {
@@ -201,6 +202,7 @@ public sealed class DesktopApp
         report.UnhandledExceptions += escapedExceptions;
         report.FirstFrameMs = firstFrameMs;
         report.DrawCalls = drawCalls;
+        report.DrawCost = drawMeter.Summarise();
         report.Seed = seed;
         report.Headless = options.Headless;
         report.Autoplay = options.Autoplay;

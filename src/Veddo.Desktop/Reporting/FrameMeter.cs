@@ -9,18 +9,17 @@ namespace Veddo.Desktop.Reporting;
 /// </summary>
 public sealed class FrameMeter
 {
-    public const int Capacity = 1 << 16;
+    public const int Capacity = SteadySamples<float>.Capacity;
 
-    /// <summary>Start-up frames (code being compiled, content loading) that are not the steady state.</summary>
-    public const int WarmUpFrames = 120;
+    public const int WarmUpFrames = SteadySamples<float>.WarmUpFrames;
 
-    private readonly float[] milliseconds = new float[Capacity];
-    private readonly long[] allocated = new long[Capacity];
+    private readonly SteadySamples<float> milliseconds = new();
+    private readonly SteadySamples<long> allocated = new();
     private long startTimestamp;
     private long startBytes;
     private bool inFrame;
 
-    public long FrameCount { get; private set; }
+    public long FrameCount => milliseconds.Count;
 
     public long PeakManagedBytes { get; private set; }
 
@@ -54,37 +53,17 @@ public sealed class FrameMeter
     /// <summary>Adds one frame's figures.</summary>
     public void Record(double frameMs, long allocatedBytes, long managedBytes)
     {
-        int slot = (int)(FrameCount % Capacity);
-        milliseconds[slot] = LastFrameMs = (float)frameMs;
-        allocated[slot] = allocatedBytes;
-        FrameCount++;
+        LastFrameMs = (float)frameMs;
+        milliseconds.Add(LastFrameMs);
+        allocated.Add(allocatedBytes);
         PeakManagedBytes = Math.Max(PeakManagedBytes, managedBytes);
     }
 
     /// <summary>The steady-state figures; computed once at the end of a run, so it may allocate.</summary>
     public FrameFigures Summarise()
     {
-        int kept = (int)Math.Min(FrameCount, Capacity);
-        // A short run keeps at least its second half.
-        int skip = FrameCount <= Capacity ? (int)Math.Min(WarmUpFrames, FrameCount / 2) : 0;
-        int count = kept - skip;
-        if (count <= 0)
-        {
-            return default;
-        }
-
-        var ms = new float[count];
-        var bytes = new long[count];
-        for (int i = 0; i < count; i++)
-        {
-            // Oldest first, whether or not the buffer has wrapped.
-            int slot = (int)((FrameCount - kept + skip + i) % Capacity);
-            ms[i] = milliseconds[slot];
-            bytes[i] = allocated[slot];
-        }
-
-        Array.Sort(ms);
-        Array.Sort(bytes);
-        return new FrameFigures(ms[count / 2], ms[Math.Min(count - 1, (int)(count * 0.99))], bytes[count / 2]);
+        var ms = milliseconds.SortedSteadyState();
+        var bytes = allocated.SortedSteadyState();
+        return new FrameFigures(SteadySamples<float>.Median(ms), SteadySamples<float>.P99(ms), SteadySamples<long>.Median(bytes));
     }
 }

@@ -31,6 +31,9 @@ public sealed class RunReport
     /// <summary>Process start to the first presented frame (or, headless, the first stepped one).</summary>
     public double FirstFrameMs { get; set; }
     public int DrawCalls { get; set; }
+
+    /// <summary>Drawing alone, in a window; zeros when headless.</summary>
+    public DrawFigures DrawCost { get; set; }
     public string Scene { get; set; } = "";
     public int Seed { get; set; }
     public bool Headless { get; set; }
@@ -98,6 +101,9 @@ public sealed class RunReport
         json.WriteNumber("peakManagedBytes", PeakManagedBytes);
         json.WriteNumber("firstFrameMs", Round(FirstFrameMs));
         json.WriteNumber("drawCalls", DrawCalls);
+        json.WriteNumber("drawMsMedian", Round(DrawCost.MedianMs));
+        json.WriteNumber("drawMsP99", Round(DrawCost.P99Ms));
+        json.WriteNumber("spritesDrawnMedian", DrawCost.SpritesMedian);
         json.WriteString("scene", Scene);
         json.WriteNumber("seed", Seed);
         json.WriteBoolean("headless", Headless);
@@ -129,7 +135,7 @@ public sealed class RunReport
     private static bool IsReserved(string key) => key is
         "frames" or "gameSeconds" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
         "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "peakManagedBytes" or "firstFrameMs" or
-        "drawCalls" or "scene" or "seed" or "headless" or "autoplay" ||
+        "drawCalls" or "drawMsMedian" or "drawMsP99" or "spritesDrawnMedian" or "scene" or "seed" or "headless" or "autoplay" ||
         GameTotals.Contains(key) || GameMaps.Contains(key);
 
     private static void WriteMap(Utf8JsonWriter json, string name, IEnumerable<KeyValuePair<string, int>> counts)

@@ -28,6 +28,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly Task<LoadedGame> loading;
     private readonly LaunchOptions options;
     private readonly FrameMeter meter;
+    private readonly DrawMeter drawMeter;
     private readonly AudioOutput audio;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
@@ -44,13 +45,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool focused = true;
     private bool resizing;
     private bool finished;
+    private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, AudioOutput audio)
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, AudioOutput audio)
     {
         this.loading = loading;
         this.options = options;
         this.meter = meter;
+        this.drawMeter = drawMeter;
         this.audio = audio;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -126,6 +129,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        drawMeter.BeginDraw();
         var view = letterbox.View;
         var figures = overlay.Update(engine, meter.LastFrameMs, renderer!.QuadsDrawn, DrawCalls);
         var ui = engine.UI.DrawList;
@@ -133,10 +137,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         renderer.DrawWorld(engine, view.Width, view.Height);
         var window = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         renderer.Compose(null, window, view, ui.Items, font, figures);
-        DrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
+        var metrics = GraphicsDevice.Metrics;
+        DrawCalls = (int)metrics.DrawCount;
+        // The enlarged world picture is a sprite of the batch too, not one of the game's.
+        spritesDrawn = (int)metrics.SpriteCount - 1;
         meter.EndFrame();
         if (capture is not null && capture.IsDue(engine.Time.FrameCount))
         {
+            drawMeter.Discard();
             Capture(view, figures);
         }
 
@@ -146,6 +154,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        drawMeter.EndDraw(spritesDrawn);
         if (FirstFrameMs == 0)
         {
             FirstFrameMs = ProcessClock.MillisecondsSinceStart();

@@ -11,6 +11,7 @@ public class RunReportTests
         "frames", "gameSeconds", "distance", "bestDistance", "coins", "chunksPlaced", "deaths", "deathsByCause",
         "enemiesSpawned", "enemiesKilled", "analytics", "created", "warnings", "errors", "unhandledExceptions",
         "frameMsMedian", "frameMsP99", "allocatedBytesPerFrame", "peakManagedBytes", "firstFrameMs", "drawCalls",
+        "drawMsMedian", "drawMsP99", "spritesDrawnMedian",
     ];
 
     [Fact]
@@ -59,6 +60,20 @@ public class RunReportTests
         Assert.Equal(1, root.GetProperty("warnings").GetInt32());
         Assert.Equal(1, root.GetProperty("analytics").GetProperty("chunkPlaced").GetInt32());
         Assert.Equal("run", root.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void The_drawing_cost_is_reported_beside_the_frame_cost()
+    {
+        var report = new RunReport { DrawCost = new DrawFigures(4.25, 9.5, 812), DrawCalls = 3 };
+
+        using var json = Write(report);
+        var root = json.RootElement;
+
+        Assert.Equal(4.25, root.GetProperty("drawMsMedian").GetDouble());
+        Assert.Equal(9.5, root.GetProperty("drawMsP99").GetDouble());
+        Assert.Equal(812, root.GetProperty("spritesDrawnMedian").GetInt32());
+        Assert.Equal(3, root.GetProperty("drawCalls").GetInt32());
     }
 
     [Fact]

@@ -8,9 +8,10 @@ public class SoakTests
     private const int SettledMinute = 5;
 
     // The first minutes fill pools and caches; after that an hour of runs must not keep anything. Other
-    // tests of the same run leave garbage that moves the heap by megabytes; a leak of what runs make
-    // (chunks, enemies, effects) grows by far more than this over an hour.
+    // tests of the same run (their music still rendering in the background) move the heap by tens of
+    // megabytes; keeping one scene's worth per run would grow it by far more than this over an hour.
     private const long HeapMarginBytes = 32L * 1024 * 1024;
+    private const double HeapMarginShare = 0.25;
 
     [Fact]
     public void An_hour_of_autoplayed_runs_stays_clean_and_bounded()
@@ -48,7 +49,7 @@ public class SoakTests
         long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
         Assert.True(game.Analytics.Counts.GetValueOrDefault("gameOver") >= 5, $"runs ended: {game.Analytics.Counts.GetValueOrDefault("gameOver")}");
-        Assert.InRange(heapAtEnd, 0, settledHeap + HeapMarginBytes);
+        Assert.InRange(heapAtEnd, 0, settledHeap + Math.Max(HeapMarginBytes, (long)(settledHeap * HeapMarginShare)));
         Assert.InRange(mostLiveAfter, 1, mostLiveSettling * 3 / 2);
         Assert.InRange(mostChunks, 1, 12);
     }

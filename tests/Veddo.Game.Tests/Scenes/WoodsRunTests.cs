@@ -24,7 +24,8 @@ public class WoodsRunTests
             }
         }
 
-        Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
+        // A missing sprite, sound, animation or text key named by code or content shows as a warning.
+        Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0 && game.Log.WarningCount == 0, string.Join('\n', game.Lines.Take(20)));
         int placed = game.Analytics.Counts.GetValueOrDefault("chunkPlaced");
         Assert.True(placed > 10, $"placed {placed}");
         Assert.True(game.Analytics.Counts.GetValueOrDefault("chunkShown") >= placed);
@@ -79,5 +80,15 @@ public class WoodsRunTests
         Assert.Equal(0f, game.Engine.Time.TimeScale);
         state.Resume();
         Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_menu_builds_with_every_sprite_and_text_it_names()
+    {
+        var game = new GameFixture();
+        game.Host.Start("menu");
+        game.Seconds(1f);
+
+        Assert.True(game.Log.ErrorCount == 0 && game.Log.WarningCount == 0, string.Join('\n', game.Lines.Take(20)));
     }
 }

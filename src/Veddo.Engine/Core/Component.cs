@@ -9,7 +9,8 @@ namespace Veddo.Engine.Core;
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the component first lives on an active object (created);</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
-/// <item><see cref="Start"/> once, before its first physics step or frame, if still enabled then;</item>
+/// <item><see cref="Start"/> once, before its first physics step or frame, if still enabled then (what a
+/// frame creates starts at the end of that frame, before it is first drawn);</item>
 /// <item><see cref="FixedUpdate"/> every physics step and <see cref="Update"/> every frame, then
 /// <see cref="LateUpdate"/> after sequences and animation, while enabled and active;</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed while enabled;</item>

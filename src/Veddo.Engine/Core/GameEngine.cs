@@ -12,7 +12,8 @@ namespace Veddo.Engine.Core;
 /// as many physics steps as the accumulated game time allows (each: every-step callbacks,
 /// sequences waiting for a step, the systems' steps such as the physics world and its contact
 /// callbacks); pending starts; every-frame callbacks; timed sequences; frame systems such as
-/// animation; late callbacks; end-of-frame destruction and scene activation. Drawing is the
+/// animation; late callbacks; starts of what the frame created; end-of-frame destruction and scene
+/// activation. Drawing is the
 /// backend's, after <see cref="Step"/> returns. Subsystems add partial files with their own parts.
 /// </summary>
 public sealed partial class GameEngine
@@ -106,6 +107,10 @@ public sealed partial class GameEngine
         }
 
         Lifecycle.CallLateUpdate();
+
+        // What this frame created starts before it is first drawn, so a copy that changes itself when it
+        // starts (a chunk choosing its dressing) never shows its template's look.
+        Lifecycle.RunPendingStarts();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessEndOfFrame();
         Preferences.Tick(Time.RealTimeSinceStartup);

@@ -35,7 +35,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Object_created_during_update_starts_next_frame_and_destroyed_one_still_updates_this_frame()
+    public void Object_created_during_update_starts_before_the_frame_ends_and_destroyed_one_still_updates_this_frame()
     {
         var spawner = fx.Scene.CreateObject("spawner");
         var victim = fx.Scene.CreateObject("victim");
@@ -52,12 +52,13 @@ public class LifecycleTests
         };
         fx.Frames(1);
         Assert.Equal(
-            new[] { "s:Update", "c:Awake", "c:OnEnable", "v:Update", "s:LateUpdate", "v:LateUpdate", "v:OnDisable", "v:OnDestroy" },
+            new[] { "s:Update", "c:Awake", "c:OnEnable", "v:Update", "s:LateUpdate", "v:LateUpdate", "c:Start", "v:OnDisable", "v:OnDestroy" },
             journal.Where(e => !e.EndsWith(":FixedUpdate")));
 
         journal.Clear();
         fx.Frames(1);
-        Assert.Contains("c:Start", journal);
+        Assert.Contains("c:Update", journal);
+        Assert.DoesNotContain("c:Start", journal);
         Assert.DoesNotContain(journal, e => e.StartsWith("v:"));
     }
 

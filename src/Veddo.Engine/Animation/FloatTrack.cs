@@ -49,25 +49,8 @@ public sealed class FloatTrack : AnimationTrack
         return Hermite(keys[i], keys[i + 1], time);
     }
 
-    private int SegmentAt(float time)
-    {
-        int lo = 0;
-        int hi = keys.Length - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return lo;
-    }
+    // The segment starts at the last key at or before the time; the final key starts none.
+    private int SegmentAt(float time) => KeySearch.LastAtOrBefore<ClipKey>(keys.AsSpan(0, keys.Length - 1), time);
 
     private static float Hermite(in ClipKey a, in ClipKey b, float time)
     {

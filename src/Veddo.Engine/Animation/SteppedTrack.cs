@@ -20,23 +20,5 @@ public abstract class SteppedTrack<T> : AnimationTrack
     public override float EndTime => keys[^1].Time;
 
     /// <summary>The value of the last key at or before <paramref name="time"/>; the first before it.</summary>
-    public T Evaluate(float time)
-    {
-        int lo = 0;
-        int hi = keys.Length - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return keys[lo].Value;
-    }
+    public T Evaluate(float time) => keys[KeySearch.LastAtOrBefore<StepKey<T>>(keys, time)].Value;
 }

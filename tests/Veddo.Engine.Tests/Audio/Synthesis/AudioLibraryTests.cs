@@ -113,22 +113,16 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
         const int Seconds = 20;
         var block = new float[2 * 1024];
 
-        // The best of three, as the stream renders on one core while the other tests load the rest.
-        double best = double.MaxValue;
-        for (int run = 0; run < 3; run++)
+        // Rendered on this thread and timed by the processor time it got, as the other tests load the machine.
+        double start = ThreadMilliseconds();
+        var renderer = new SongRenderer(song);
+        for (int frames = 0; frames < Seconds * AudioClip.DefaultSampleRate; frames += block.Length / 2)
         {
-            var watch = Stopwatch.StartNew();
-            using var stream = new MusicStream(song, e => throw e);
-            for (int frames = 0; frames < Seconds * AudioClip.DefaultSampleRate; frames += block.Length / 2)
-            {
-                stream.Read(block);
-            }
-
-            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+            renderer.Render(block);
         }
 
-        double perMinute = best * 60 / Seconds;
-        output.WriteLine($"{name}: {best:0} ms for {Seconds} s, {perMinute:0} ms per minute");
+        double perMinute = (ThreadMilliseconds() - start) * 60 / Seconds;
+        output.WriteLine($"{name}: {perMinute:0} ms per minute");
         Assert.True(perMinute < 3000, $"{perMinute:0} ms per minute");
     }
 
@@ -159,6 +153,18 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    /// <summary>Processor time of this thread where the system tells it (Linux), else the time on the wall.</summary>
+    private static double ThreadMilliseconds()
+    {
+        const string Schedule = "/proc/thread-self/schedstat";
+        if (File.Exists(Schedule))
+        {
+            return long.Parse(File.ReadAllText(Schedule).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1e6;
+        }
+
+        return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
     }
 
     private static float Peak(AudioClip clip)

@@ -30,7 +30,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
     private readonly StillFrameCounter stillFrames;
-    private readonly AudioOutput audio;
+    private readonly Task<AudioOutput> opening;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly DebugOverlay overlay = new();
@@ -38,6 +38,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     // Set once the game has loaded, before the first update.
     private GameEngine engine = null!;
     private PixelFont font = null!;
+    private AudioOutput audio = null!;
     private FrameRenderer? renderer;
     private FrameCapture? capture;
     private RenderTarget2D? capturePicture;
@@ -49,14 +50,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio)
+    /// <param name="opening">The sound device opening meanwhile, taken up with the game.</param>
+    public WindowHost(Task<LoadedGame> loading, Task<AudioOutput> opening, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames)
     {
         this.loading = loading;
         this.options = options;
         this.meter = meter;
         this.drawMeter = drawMeter;
         this.stillFrames = stillFrames;
-        this.audio = audio;
+        this.opening = opening;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -90,6 +92,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         renderer = new FrameRenderer(GraphicsDevice);
         engine.AddInputFeeder(input);
         ApplyBackBufferSize();
+        audio = opening.GetAwaiter().GetResult();
         audio.Fallback = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
         if (options.CaptureDirectory is not null)

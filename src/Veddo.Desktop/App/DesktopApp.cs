@@ -152,24 +152,10 @@ public sealed class DesktopApp
 
     private int RunWindow(Task<LoadedGame> loading)
     {
-        // The sound device opens beside the window and the loading too: the window takes it up with the game.
-        var opening = Task.Run(() => AudioOutput.Open(log));
-        try
-        {
-            return RunWindow(loading, opening);
-        }
-        finally
-        {
-            opening.Result.Dispose();
-        }
-    }
-
-    private int RunWindow(Task<LoadedGame> loading, Task<AudioOutput> opening)
-    {
         WindowHost host;
         try
         {
-            host = new WindowHost(loading, opening, options, meter, drawMeter, stillFrames);
+            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames);
         }
         catch (Exception e)
         {

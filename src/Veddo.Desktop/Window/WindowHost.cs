@@ -50,15 +50,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
-    /// <param name="opening">The sound device opening meanwhile, taken up with the game.</param>
-    public WindowHost(Task<LoadedGame> loading, Task<AudioOutput> opening, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames)
+    /// <param name="openAudio">Opens the sound device; it runs once the window is made, beside the graphics device's start-up, and the window takes the device up with the game and closes it.</param>
+    public WindowHost(Task<LoadedGame> loading, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames)
     {
         this.loading = loading;
         this.options = options;
         this.meter = meter;
         this.drawMeter = drawMeter;
         this.stillFrames = stillFrames;
-        this.opening = opening;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -75,6 +74,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
+
+        // Only now: opened beside the making of the window, the sound device held the window up.
+        opening = Task.Run(openAudio);
     }
 
     /// <summary>Process start to the first presented frame; 0 until then.</summary>
@@ -178,6 +180,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             renderer?.Dispose();
             capturePicture?.Dispose();
+            opening.Result.Dispose();
         }
 
         base.Dispose(disposing);

@@ -205,6 +205,11 @@ public sealed class DesktopApp
         report.DrawCost = drawMeter.Summarise();
         report.Seed = seed;
         report.Headless = options.Headless;
+        if (options.Headless && meter.TotalSeconds > 0)
+        {
+            report.GameSecondsPerWallSecond = report.GameSeconds / meter.TotalSeconds;
+        }
+
         report.Autoplay = options.Autoplay;
         try
         {

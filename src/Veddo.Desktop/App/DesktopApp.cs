@@ -25,6 +25,7 @@ public sealed class DesktopApp
     private readonly Log log = new();
     private readonly FrameMeter meter = new();
     private readonly DrawMeter drawMeter = new();
+    private readonly StillFrameCounter stillFrames = new();
     private readonly int seed;
     private GameEngine? engine;
     private int escapedExceptions;
@@ -93,7 +94,7 @@ public sealed class DesktopApp
             if (options.Headless)
             {
                 var game = Load(preferences, analytics);
-                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter);
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames);
             }
             else
             {
@@ -111,7 +112,10 @@ public sealed class DesktopApp
         {
             preferences.Flush();
             analytics.Flush();
-            WriteReport();
+            if (!WriteReport() && exitCode == 0)
+            {
+                exitCode = 1;
+            }
         }
 
         return exitCode;
@@ -152,7 +156,7 @@ public sealed class DesktopApp
         WindowHost host;
         try
         {
-            host = new WindowHost(loading, options, meter, drawMeter, audio);
+            host = new WindowHost(loading, options, meter, drawMeter, stillFrames, audio);
         }
         catch (Exception e)
         {
@@ -191,11 +195,12 @@ public sealed class DesktopApp
     }
 
     /// <summary>Also when the game never got going: the error then shows in the report's counts.</summary>
-    private void WriteReport()
+    /// <returns>False when a report was asked for and could not be written.</returns>
+    private bool WriteReport()
     {
         if (options.ReportFile is null)
         {
-            return;
+            return true;
         }
 
         var report = engine is null ? new RunReport { Errors = log.ErrorCount, Warnings = log.WarningCount } : RunReport.From(engine, meter);
@@ -203,6 +208,7 @@ public sealed class DesktopApp
         report.FirstFrameMs = firstFrameMs;
         report.DrawCalls = drawCalls;
         report.DrawCost = drawMeter.Summarise();
+        report.StillFrames = stillFrames.Count;
         report.Seed = seed;
         report.Headless = options.Headless;
         if (options.Headless && meter.TotalSeconds > 0)
@@ -214,10 +220,12 @@ public sealed class DesktopApp
         try
         {
             report.WriteFile(options.ReportFile);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Cannot write the report {options.ReportFile}: {e.Message}");
+            return false;
         }
     }
 }

@@ -6,11 +6,12 @@ using Veddo.Engine.Rendering;
 
 namespace Veddo.Engine.Tests.Scenes;
 
+[Collection(CostCollection.Name)]
 public class SceneUnloadCostTests
 {
     private const int Small = 1000;
     private const int Large = 8 * Small;
-    private const int Tries = 4;
+    private const int Tries = 5;
 
     /// <summary>
     /// Every object has a renderer, a static body and an every-frame callback, so each one leaves four
@@ -42,6 +43,10 @@ public class SceneUnloadCostTests
         var loop = new HeadlessLoop(engine);
         loop.RunFrames(2);
         Assert.Equal(objects, engine.Rendering.Renderers.Count);
+
+        // The building's garbage is not the unloading's cost.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
         long start = Stopwatch.GetTimestamp();
         engine.Scenes.LoadImmediately("empty");

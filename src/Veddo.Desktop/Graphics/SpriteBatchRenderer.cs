@@ -130,12 +130,13 @@ public sealed class SpriteBatchRenderer
         {
             float y = row * tile.Y;
             int rows = Math.Clamp((int)MathF.Round(MathF.Min(tile.Y, area.Y - y) / tile.Y * source.Height), 1, source.Height);
+            float top = TileEnd(row, rows, tile.Y, source.Height);
             for (int column = 0; column < tilesAcross; column++)
             {
                 float x = column * tile.X;
                 int columns = Math.Clamp((int)MathF.Round(MathF.Min(tile.X, area.X - x) / tile.X * source.Width), 1, source.Width);
                 var min = origin + new Vector2(x, y);
-                var max = min + new Vector2(columns * tile.X / source.Width, rows * tile.Y / source.Height);
+                var max = origin + new Vector2(TileEnd(column, columns, tile.X, source.Width), top);
                 var part = new XnaRectangle(source.X, source.Y + source.Height - rows, columns, rows);
                 DrawQuad(texture, world, renderer.FlipX, renderer.FlipY, min, max, part, color);
             }
@@ -145,6 +146,13 @@ public sealed class SpriteBatchRenderer
     /// <summary>Counted rather than stepped, so a tiny or empty tile cannot keep the loop going; a last sliver under 1e-4 is not drawn.</summary>
     private static int TileCount(float area, float tile) =>
         tile > 0f && float.IsFinite(area) ? (int)Math.Clamp(MathF.Ceiling((area - 1e-4f) / tile), 0f, MaxTilesPerSide) : 0;
+
+    /// <summary>
+    /// Where a tile ends: a whole one exactly where the next begins (computed the same way, so their shared
+    /// edge lands on the same pixel); a part one after its whole texels.
+    /// </summary>
+    private static float TileEnd(int index, int texels, float tileSize, int tileTexels) =>
+        texels == tileTexels ? (index + 1) * tileSize : index * tileSize + texels * tileSize / tileTexels;
 
     /// <summary>Oldest first, so the newest particles lie on top.</summary>
     private void DrawParticles(ParticleEmitter emitter)

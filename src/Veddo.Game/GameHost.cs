@@ -3,6 +3,7 @@ using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
 using Veddo.Game.Scenes;
+using Veddo.Game.Spells;
 
 namespace Veddo.Game;
 
@@ -23,6 +24,11 @@ public sealed class GameHost
         Options = options;
         GameData.Use(services.Preferences);
         Localizer.Use(new LocalizationTable(services.Resources, services.Preferences, services.Log, deviceLanguage));
+        ItemsAsset.Use(() => ItemsAssetReader.Read(
+            services.Resources.LoadText(ItemsAsset.ResourceName),
+            name => content.Atlas.TryGet(name, out var sprite) ? sprite : null,
+            name => content.Templates.TryGet(name, out var template) ? template : null,
+            services.Log));
         GameScenes.Register(Engine, content, options);
     }
 

@@ -116,7 +116,10 @@ public sealed class DesktopApp
         {
             preferences.Flush();
             analytics.Flush();
-            WriteReport();
+            if (!WriteReport() && exitCode == 0)
+            {
+                exitCode = 1;
+            }
         }
 
         return exitCode;
@@ -196,11 +199,12 @@ public sealed class DesktopApp
     }
 
     /// <summary>Also when the game never got going: the error then shows in the report's counts.</summary>
-    private void WriteReport()
+    /// <returns>False when a report was asked for and could not be written.</returns>
+    private bool WriteReport()
     {
         if (options.ReportFile is null)
         {
-            return;
+            return true;
         }
 
         var report = engine is null ? new RunReport { Errors = log.ErrorCount, Warnings = log.WarningCount } : RunReport.From(engine, meter);
@@ -214,10 +218,12 @@ public sealed class DesktopApp
         try
         {
             report.WriteFile(options.ReportFile);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Cannot write the report {options.ReportFile}: {e.Message}");
+            return false;
         }
     }
 }

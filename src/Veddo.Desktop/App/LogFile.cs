@@ -24,6 +24,10 @@ public sealed class LogFile : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>A log over an open stream, named <paramref name="path"/> in messages.</summary>
+    internal static LogFile Over(Stream stream, string path) =>
+        new(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path);
+
     public bool IsOpen => writer is not null;
 
     public static LogFile Open(string folder)
@@ -37,8 +41,7 @@ public sealed class LogFile : IDisposable
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
             }
 
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new LogFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path);
+            return Over(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -62,7 +65,18 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    public void Dispose() => writer?.Dispose();
+    /// <summary>Never throws: on a full disk the last buffered line cannot be written, and the game is ending anyway.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veddo: cannot finish the log file {FilePath}: {e.Message}");
+        }
+    }
 
     internal static string Label(LogLevel level) => level switch
     {

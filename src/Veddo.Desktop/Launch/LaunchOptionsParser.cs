@@ -9,11 +9,11 @@ namespace Veddo.Desktop.Launch;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: veddo [--headless] [--scene menu|intro|1|2|3] [--seed N] [--seconds S | --frames N] [--autoplay] " +
+        "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
         "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
         "[--pref KEY=VALUE]... [--contact-sheet FILE] [--help]";
 
-    /// <summary>Scenes a player may ask for; the demo scenes stay out of the usage line.</summary>
+    /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
 
     private delegate LaunchOptions Apply(LaunchOptions options, string value);
@@ -27,7 +27,7 @@ public static class LaunchOptionsParser
         ["--windowed"] = (false, (o, _) => o with { Fullscreen = false }),
         ["--scene"] = (true, (o, v) => o with { Scene = SceneName(v) }),
         ["--seed"] = (true, (o, v) => o with { Seed = Integer(v, int.MinValue) }),
-        ["--seconds"] = (true, (o, v) => o with { Seconds = PositiveSeconds(v) }),
+        ["--seconds"] = (true, (o, v) => o with { Seconds = FrameSeconds(v) }),
         ["--frames"] = (true, (o, v) => o with { Frames = Integer(v, 1) }),
         ["--data-dir"] = (true, (o, v) => o with { DataDirectory = PathValue(v) }),
         ["--capture"] = (true, (o, v) => o with { CaptureDirectory = PathValue(v) }),
@@ -148,11 +148,18 @@ public static class LaunchOptionsParser
         return n;
     }
 
-    private static double PositiveSeconds(string value)
+    /// <summary>At least one frame, and few enough that a headless run can count its frames.</summary>
+    private static double FrameSeconds(string value)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
         {
             throw new FormatException($"'{value}' is not a positive number of seconds");
+        }
+
+        double frames = Math.Round(s * LaunchOptions.HeadlessFrameRate);
+        if (frames < 1 || frames > int.MaxValue)
+        {
+            throw new FormatException($"'{value}' is not between one frame (1/{LaunchOptions.HeadlessFrameRate} s) and {int.MaxValue / LaunchOptions.HeadlessFrameRate} s");
         }
 
         return s;

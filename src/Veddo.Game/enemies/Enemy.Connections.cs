@@ -16,7 +16,11 @@ public sealed partial class Enemy
     {
     }
 
-    private void OnHeroCaught() => Engine.Stats.Count("deathsByCause", "enemy");
+    private void OnHeroCaught()
+    {
+        Engine.Stats.Add("deaths");
+        Engine.Stats.Count("deathsByCause", "enemy");
+    }
 
     private void OnLeftView() => Engine.Stats.Add("enemiesLeftView");
 

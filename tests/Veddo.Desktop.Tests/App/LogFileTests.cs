@@ -36,4 +36,19 @@ public class LogFileTests
 
         Assert.False(log.IsOpen);
     }
+
+    [SkippableFact]
+    public void On_a_full_disk_a_line_fails_but_closing_the_log_does_not()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
+        var log = new Log();
+        var file = LogFile.Over(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), "/dev/full");
+        log.AddSink(file.Write);
+
+        log.Warning("no room for this line");
+        log.Warning("nor this one");
+        file.Dispose();
+
+        Assert.Equal(2, log.WarningCount);
+    }
 }

@@ -15,6 +15,7 @@ public class LaunchOptionsParserTests
     [InlineData("--headless --frames 300", "Headless=True Frames=300 HeadlessFrames=300")]
     [InlineData("--headless --seconds 120", "Headless=True Seconds=120 HeadlessFrames=7200")]
     [InlineData("--headless --seconds=0.5", "Headless=True Seconds=0.5 HeadlessFrames=30")]
+    [InlineData("--headless --seconds 0.0167", "Headless=True Seconds=0.0167 HeadlessFrames=1")]
     [InlineData("--scene 1 --seed -7 --autoplay", "Scene=1 Seed=-7 Autoplay=True")]
     [InlineData("--scene MENU", "Scene=menu")]
     [InlineData("--capture shots --capture-every 60 --report r.json", "Capture=shots Every=60 Report=r.json")]
@@ -43,6 +44,8 @@ public class LaunchOptionsParserTests
     [InlineData("--frames 1.5", "at least 1")]
     [InlineData("--seconds -1", "not a positive number")]
     [InlineData("--seconds NaN", "not a positive number")]
+    [InlineData("--seconds 0.005", "not between one frame")]
+    [InlineData("--seconds 1e9", "not between one frame")]
     [InlineData("--report --headless", "--report needs a value")]
     [InlineData("--report=", "the path is empty")]
     [InlineData("--headless=yes --frames 1", "--headless takes no value")]
@@ -65,6 +68,27 @@ public class LaunchOptionsParserTests
     {
         Assert.False(LaunchOptionsParser.TryParse(Split(args), out _, out string error));
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_usage_names_every_option_and_scene_the_readme_documents()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var documented = System.Text.RegularExpressions.Regex.Matches(readme, @"`(--[a-z-]+)").Select(m => m.Groups[1].Value).Distinct();
+
+        Assert.All(documented, option => Assert.Contains(option, LaunchOptionsParser.Usage));
+        Assert.All(LaunchOptionsParser.SceneNames, scene => Assert.Contains(scene, LaunchOptionsParser.Usage));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Veddo.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("no Veddo.slnx above the tests");
+        }
+
+        return folder.FullName;
     }
 
     private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -71,6 +71,7 @@ public class EnemyTests
 
         Assert.Equal(GameStateController.GameState.GameOver, run.State.CurrentState);
         Assert.Equal(1, run.Engine.Stats.Maps["deathsByCause"]["enemy"]);
+        Assert.Equal(1, run.Engine.Stats.Get("deaths"));
     }
 
     [Fact]

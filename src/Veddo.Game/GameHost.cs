@@ -1,9 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Content;
-using Veddo.Game.Core;
-using Veddo.Game.Frontend;
 using Veddo.Game.Scenes;
-using Veddo.Game.Spells;
 
 namespace Veddo.Game;
 
@@ -15,20 +12,10 @@ public sealed class GameHost
 {
     public GameHost(EngineServices services, GameContent content, GameOptions options, string deviceLanguage)
     {
-        // A new game owns the process-wide components; any left by an earlier game are let go.
-        GameStateController.Forget();
-        MessagesManager.Forget();
-        MusicManager.Forget();
         Engine = new GameEngine(services);
         Content = content;
         Options = options;
-        GameData.Use(services.Preferences);
-        Localizer.Use(new LocalizationTable(services.Resources, services.Preferences, services.Log, deviceLanguage));
-        ItemsAsset.Use(() => ItemsAssetReader.Read(
-            services.Resources.LoadText(ItemsAsset.ResourceName),
-            name => content.Atlas.TryGet(name, out var sprite) ? sprite : null,
-            name => content.Templates.TryGet(name, out var template) ? template : null,
-            services.Log));
+        ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
     }
 

@@ -13,30 +13,16 @@ public sealed record ChildRun(int ExitCode, string Output, double PeakResidentMe
 
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(120);
 
+    /// <param name="program">An executable: a build's own launcher, not a .dll.</param>
     public static ChildRun Start(string program, IEnumerable<string> args)
     {
-        bool dll = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo(dll ? DotnetHost() : program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (dll)
-        {
-            start.ArgumentList.Add(program);
-        }
-
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS")))
-        {
-            start.Environment["ALSOFT_DRIVERS"] = "null";
-        }
-
+        start.Environment["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is { Length: > 0 } driver ? driver : "null";
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -89,12 +75,5 @@ public sealed record ChildRun(int ExitCode, string Output, double PeakResidentMe
         }
 
         return 0;
-    }
-
-    /// <summary>The dotnet executable running this benchmark, else the one on the path.</summary>
-    private static string DotnetHost()
-    {
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

@@ -21,8 +21,8 @@ public static class Program
           process with the game's atlas for --memory-frames frames (default 600), --memory-runs times each
           (default 3), and prints the medians of their peak resident memory.
 
-          The game is the desktop project's Release build in this source tree, or the program at PATH (an
-          executable or a .dll), for example a published build:
+          The game is the desktop app built beside this benchmark, or the executable at PATH, for example a
+          published build:
             dotnet publish -c Release src/Veddo.Desktop -o publish
             dotnet run -c Release --project bench/Veddo.Bench.Start -- --game publish/Veddo
           Needs an X display (set DISPLAY). The game runs silent with a data folder of its own, removed afterwards.
@@ -41,10 +41,10 @@ public static class Program
             return 2;
         }
 
-        string game = Option(args, "--game") ?? Path.Combine(RepositoryRoot() ?? ".", "src", "Veddo.Desktop", "bin", "Release", "net10.0", "Veddo");
+        string game = Option(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, "Veddo");
         if (!File.Exists(game))
         {
-            Console.Error.WriteLine($"Veddo.Bench.Start: no game at {game}; build it first: dotnet build -c Release src/Veddo.Desktop");
+            Console.Error.WriteLine($"Veddo.Bench.Start: no game at {game}");
             return 1;
         }
 
@@ -116,8 +116,7 @@ public static class Program
 
     private static ChildRun BareRun(int frames, bool atlas)
     {
-        string self = Path.Combine(AppContext.BaseDirectory, "Veddo.Bench.Start");
-        string program = File.Exists(self) ? self : Path.Combine(AppContext.BaseDirectory, "Veddo.Bench.Start.dll");
+        string program = Path.Combine(AppContext.BaseDirectory, "Veddo.Bench.Start");
         string[] args = atlas ? [Bare, "--frames", $"{frames}", "--atlas"] : [Bare, "--frames", $"{frames}"];
         return Succeeded(ChildRun.Start(program, args));
     }
@@ -140,20 +139,6 @@ public static class Program
 
     private static int Number(string[] args, string name, int fallback) =>
         int.TryParse(Option(args, name), NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0 ? value : fallback;
-
-    /// <summary>The source tree this benchmark was built in.</summary>
-    private static string? RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, ContentRoot.SolutionFileName)))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return null;
-    }
 
     private static void Print(string name, double value) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###}"));

@@ -30,7 +30,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
     private readonly StillFrameCounter stillFrames;
+<<<<<<< HEAD
     private readonly Task<AudioOutput> opening;
+=======
+    private readonly AudioOutput audio;
+    private readonly CancellationToken stop;
+>>>>>>> main
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly DebugOverlay overlay = new();
@@ -51,9 +56,15 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
+<<<<<<< HEAD
     /// <param name="openAudio">Opens the sound device; it runs once the window is made, beside the graphics device's start-up, and the window takes the device up with the game and closes it.</param>
     public WindowHost(Task<LoadedGame> loading, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames)
+=======
+    /// <param name="stop">Ends the run after the current frame, as its last frame would.</param>
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio, CancellationToken stop)
+>>>>>>> main
     {
+        this.stop = stop;
         this.loading = loading;
         this.options = options;
         this.meter = meter;
@@ -193,6 +204,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         TimeSpan.FromSeconds(1.0 / Math.Clamp(framesPerSecond <= 0 ? 60 : framesPerSecond, 10, 240));
 
     private bool ReachedLimit() =>
+        stop.IsCancellationRequested ||
         (options.Frames is int frames && engine.Time.FrameCount >= frames) ||
         (options.Seconds is double seconds && engine.Time.RealTimeSinceStartup >= seconds);
 

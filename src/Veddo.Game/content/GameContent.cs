@@ -32,7 +32,11 @@ public sealed class GameContent : IAssetLookup
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         Animations = LoadAnimations(root);
+<<<<<<< HEAD
         Audio = sounds.GetAwaiter().GetResult();
+=======
+        Curves = NamedCurves.Load(root, log);
+>>>>>>> main
         Templates = new TemplateLibrary();
     }
 
@@ -41,6 +45,7 @@ public sealed class GameContent : IAssetLookup
     public PixelFont Font { get; }
     public AudioLibrary Audio { get; }
     public AnimationLibrary Animations { get; }
+    public NamedCurves Curves { get; }
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }
 
@@ -59,7 +64,7 @@ public sealed class GameContent : IAssetLookup
         {
             LayerNames = layerNames,
         };
-        reader.AddConverter(CurveJson.Read);
+        reader.AddConverter(Curves.Read);
         var files = new List<(string Json, string FileName)>();
         foreach (var folder in new[] { "templates", "chunks" })
         {

@@ -12,7 +12,7 @@ namespace Veddo.Desktop.App;
 public static class HeadlessRunner
 {
     /// <returns>Process start to the end of the first frame, in milliseconds.</returns>
-    public static double Run(GameEngine engine, int frames, FrameMeter meter)
+    public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames)
     {
         var loop = new HeadlessLoop(engine, 1f / LaunchOptions.HeadlessFrameRate);
         var audio = new NullAudioOutput(engine.Time);
@@ -24,6 +24,7 @@ public static class HeadlessRunner
             loop.RunFrames(1);
             audio.Pump();
             meter.EndFrame();
+            stillFrames.Observe(engine);
             if (i == 0)
             {
                 firstFrameMs = ProcessClock.MillisecondsSinceStart();

@@ -29,6 +29,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions options;
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
+    private readonly StillFrameCounter stillFrames;
     private readonly AudioOutput audio;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
@@ -48,12 +49,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, AudioOutput audio)
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio)
     {
         this.loading = loading;
         this.options = options;
         this.meter = meter;
         this.drawMeter = drawMeter;
+        this.stillFrames = stillFrames;
         this.audio = audio;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -135,6 +137,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         var ui = engine.UI.DrawList;
         ui.Build();
         renderer.DrawWorld(engine, view.Width, view.Height);
+        stillFrames.Observe(engine);
         var window = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         renderer.Compose(null, window, view, ui.Items, font, figures);
         var metrics = GraphicsDevice.Metrics;

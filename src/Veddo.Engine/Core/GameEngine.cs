@@ -13,7 +13,7 @@ namespace Veddo.Engine.Core;
 /// sequences waiting for a step, the systems' steps such as the physics world and its contact
 /// callbacks); pending starts; every-frame callbacks; timed sequences; frame systems such as
 /// animation; late callbacks; starts of what the frame created; end-of-frame destruction and scene
-/// activation. Drawing is the
+/// activation; then where moving things are drawn, between their last two physics poses. Drawing is the
 /// backend's, after <see cref="Step"/> returns. Subsystems add partial files with their own parts.
 /// </summary>
 public sealed partial class GameEngine
@@ -115,6 +115,7 @@ public sealed partial class GameEngine
         Scenes.ProcessEndOfFrame();
         Preferences.Tick(Time.RealTimeSinceStartup);
         Analytics.Tick(Time.RealTimeSinceStartup);
+        Rendering.Motion.PrepareDraw(Time.StepFraction);
         Time.EndFrame();
     }
 
@@ -197,6 +198,7 @@ public sealed partial class GameEngine
     private void PhysicsStep()
     {
         Time.InPhysicsStep = true;
+        Rendering.Motion.BeginStep();
         try
         {
             Lifecycle.CallFixedUpdate();
@@ -208,6 +210,7 @@ public sealed partial class GameEngine
         }
         finally
         {
+            Rendering.Motion.EndStep();
             Time.InPhysicsStep = false;
         }
     }

@@ -89,8 +89,9 @@ public sealed partial class GameEngine
 
         Lifecycle.RunPendingStarts();
 
-        // Widgets hear this frame's touches before any game code reads them.
+        // Widgets hear this frame's touches and keys before any game code reads them.
         ui?.ProcessPointers();
+        ui?.ProcessFocus();
         int steps = 0;
         while (Time.TryTakeStep(steps))
         {

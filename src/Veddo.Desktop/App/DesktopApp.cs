@@ -87,6 +87,11 @@ public sealed class DesktopApp
         log.AddSink(ConsoleLog.Write);
         log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
         var preferences = new FilePreferences(data.PreferencesFile, log);
+        foreach (var setting in options.Preferences)
+        {
+            setting.WriteTo(preferences);
+        }
+
         var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
         int exitCode = 0;
         try

@@ -14,15 +14,10 @@ public sealed class GameHost
 {
     public GameHost(EngineServices services, GameContent content, GameOptions options, string deviceLanguage)
     {
-        // A new game owns the process-wide components; any left by an earlier game are let go.
-        GameStateController.Forget();
-        MessagesManager.Forget();
-        MusicManager.Forget();
         Engine = new GameEngine(services);
         Content = content;
         Options = options;
-        GameData.Use(services.Preferences);
-        Localizer.Use(new LocalizationTable(services.Resources, services.Preferences, services.Log, deviceLanguage));
+        ProcessWideState.Reset(Engine, deviceLanguage);
         GameScenes.Register(Engine, content, options);
     }
 

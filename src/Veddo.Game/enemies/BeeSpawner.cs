@@ -30,6 +30,9 @@ public sealed class BeeSpawner : Component
     private const int LowestHeight = 2;
     private const int HeightsEnd = 28;
 
+    /// <summary>World units past the view's edge where a bee enters: its whole sprite starts out of sight.</summary>
+    public const float EntryMargin = 1.5f;
+
     public Enemy? BeePrefab;
     public Transform? RightSpawnPoint;
     public UIRect? BeeWarningPanel;
@@ -128,6 +131,7 @@ public sealed class BeeSpawner : Component
 
         state = State.BeesFlying;
         BeeSound?.Play();
+        PlaceEntryPoints();
         for (int i = 0; i < count; i++)
         {
             SpawnBee(i < countLeft ? Transform : RightSpawnPoint ?? Transform, heights[i], fromRight: i >= countLeft);
@@ -169,6 +173,30 @@ public sealed class BeeSpawner : Component
         {
             icons[i]?.SetActive(!icons[i]!.ActiveSelf);
         }
+    }
+
+    /// <summary>Puts both entry points just outside the view's edges at the view's width of the moment.</summary>
+    private void PlaceEntryPoints()
+    {
+        var camera = Engine.MainCamera;
+        if (camera == null)
+        {
+            return;
+        }
+
+        float centre = camera.Transform.Position.X;
+        float reach = camera.HalfWidth + EntryMargin;
+        MoveToX(Transform, centre - reach);
+        if (RightSpawnPoint != null)
+        {
+            MoveToX(RightSpawnPoint, centre + reach);
+        }
+    }
+
+    private static void MoveToX(Transform point, float x)
+    {
+        var at = point.Position;
+        point.Position = new Vector3(x, at.Y, at.Z);
     }
 
     private void SpawnBee(Transform spawnPoint, int height, bool fromRight)

@@ -22,8 +22,8 @@ public sealed class EnemiesBuilder
     // is in sight, and still inside the margin where enemies are kept at narrower views.
     private const float TentacleX = -40f;
 
-    // Just outside both edges at 16:9, inside the margin down to 4:3.
-    private const float BeeEntryX = 46f;
+    // Where the bee entry points wait; the spawner moves them out to the view's edges as a swarm comes.
+    private const float BeeEntryX = 50f;
     private const int TentacleSortingOrder = -5;
     private static readonly string[] SpawnedKinds = { "monster", "ghost", "ninja" };
 

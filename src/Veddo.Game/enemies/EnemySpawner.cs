@@ -77,10 +77,14 @@ public sealed class EnemySpawner : Component
         }
 
         float r = Engine.Random.Range(0f, MathF.Max(1f, total));
+        float below = 0f;
         for (int i = 0; i < sums.Length; i++)
         {
-            // Strictly below: a kind whose rate is zero never comes, even on a draw of exactly 0.
-            if (r < sums[i])
+            // A draw on a kind's running sum still picks it; a kind whose rate is zero adds nothing
+            // to the sum, so it is skipped even on a draw of exactly 0.
+            bool hasRate = sums[i] > below;
+            below = sums[i];
+            if (hasRate && r <= sums[i])
             {
                 SpawnEnemy(EnemiesPrefabs[i]);
                 return;

@@ -4,10 +4,13 @@ using Veddo.Game.Core;
 
 namespace Veddo.Game.Frontend;
 
-/// <summary>The best distance, written once when the text first shows.</summary>
+/// <summary>
+/// The best distance, written each time the text is shown: a panel shown again after a revival
+/// must not show the best of its first showing below the distance it shows now.
+/// </summary>
 public sealed class BestDistanceText : Component
 {
-    protected override void Start()
+    protected override void OnEnable()
     {
         var text = GetComponent<UIText>();
         if (text == null)

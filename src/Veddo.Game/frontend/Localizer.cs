@@ -37,6 +37,18 @@ public static class Localizer
         table.LanguageChanged += RaiseLanguageChanged;
     }
 
+    /// <summary>Drops the table and every listener, which may belong to an earlier game.</summary>
+    internal static void Forget()
+    {
+        if (table != null)
+        {
+            table.LanguageChanged -= RaiseLanguageChanged;
+        }
+
+        table = null;
+        OnLanguageChanged = null;
+    }
+
     public static string Get(string key) => Table.Get(key);
 
     public static string Get(string key, params ReadOnlySpan<object?> parameters) => Table.Get(key, parameters);

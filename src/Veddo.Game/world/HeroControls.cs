@@ -248,6 +248,12 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
             animator?.SetFloat("vspeed", velocity.Y);
         }
 
+        // A dead hero still slides and falls, but what he covers then is no part of the run.
+        if (State == GameStateController.GameState.GameOver)
+        {
+            return;
+        }
+
         var profile = GameData.Instance;
         int distance = profile.DistanceFromPastLevels + (int)(Transform.LocalPosition.X / UnitsPerMetre);
         if (distance > profile.Distance)

@@ -7,6 +7,7 @@ using Veddo.Game.Scenes;
 namespace Veddo.Game.Tests.Content;
 
 /// <summary>Loads all content as the game does and fails on anything missing or broken.</summary>
+[Collection(BesideTheGameCollection.Name)]
 public class ContentCheckTests
 {
     private static readonly Lazy<(GameContent Content, List<string> Problems)> Loaded = new(LoadAll);

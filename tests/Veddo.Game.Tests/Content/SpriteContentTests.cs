@@ -3,6 +3,7 @@ using Veddo.Engine.Services;
 
 namespace Veddo.Game.Tests.Content;
 
+[Collection(BesideTheGameCollection.Name)]
 public class SpriteContentTests
 {
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

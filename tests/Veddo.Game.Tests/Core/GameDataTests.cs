@@ -1,3 +1,4 @@
+using Veddo.Engine.Core;
 using Veddo.Engine.Services;
 using Veddo.Game.Core;
 
@@ -10,7 +11,7 @@ public class GameDataTests
 
     public GameDataTests()
     {
-        GameData.Use(prefs);
+        ProcessWideState.Reset(new GameEngine(new EngineServices { Preferences = prefs }));
         profile = GameData.Instance;
     }
 

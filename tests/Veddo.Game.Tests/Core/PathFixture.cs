@@ -30,9 +30,8 @@ internal sealed class PathFixture
 
     public PathFixture(bool withRun = false)
     {
-        RunFixture.DropLeftoverRun();
-        GameData.Use(Preferences);
         Engine = new GameEngine(new EngineServices { Log = Log, Random = Random, Preferences = Preferences, Analytics = Analytics });
+        ProcessWideState.Reset(Engine);
         Engine.Screen.Resize(ScreenWidth, ScreenHeight);
         Engine.Scenes.Register("woods", _ => { });
         Engine.Scenes.LoadImmediately("woods");

@@ -20,10 +20,9 @@ internal sealed class RunFixture
 
     public RunFixture(bool withPausePanel = true)
     {
-        DropLeftoverRun();
-        GameData.Use(Preferences);
         this.withPausePanel = withPausePanel;
         Engine = new GameEngine(new EngineServices { Preferences = Preferences, Analytics = Analytics });
+        ProcessWideState.Reset(Engine);
         Engine.Scenes.Register("woods", Build);
         Engine.Scenes.Register("cave", Build);
         Engine.Scenes.Register("intro", Build, inBuildList: false);
@@ -45,9 +44,6 @@ internal sealed class RunFixture
     public GameObject GameOverPanel { get; private set; } = null!;
 
     public static GameData Profile => GameData.Instance;
-
-    /// <summary>A controller of an earlier test's engine would take this test's run over.</summary>
-    public static void DropLeftoverRun() => GameStateController.Instance?.GameObject.Destroy();
 
     /// <summary>Loads a scene (at once the first time, then at the end of a frame as the game does) and runs one frame.</summary>
     public GameStateController Load(string scene)

@@ -106,6 +106,39 @@ public class BeeSpawnerTests
         Assert.Equal(x - 4f, bee.Transform.Position.X, 1);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(777, 433)]
+    [InlineData(1280, 500)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 720)]
+    public void Bees_enter_from_just_outside_both_edges_of_the_view_at_its_real_width(int width, int height)
+    {
+        var (run, random) = SwarmRun();
+        run.Engine.Screen.Resize(width, height);
+
+        // Both sides: k = 2 of n = 4 from the left, two from the right.
+        random.QueueValues(0f, 0.95f);
+        random.QueueIntegers(2, 4, 10, 12, 14, 16);
+        run.Frames(1);
+        for (int frame = 0; frame < 300 && run.Bees.SpawnedBees.Count == 0; frame++)
+        {
+            run.Frames(1);
+        }
+
+        var camera = run.Engine.MainCamera!;
+        var bees = run.Bees.SpawnedBees;
+        Assert.Equal(4, bees.Count);
+        for (int i = 0; i < bees.Count; i++)
+        {
+            float x = bees[i].Transform.Position.X;
+            float past = i < 2 ? camera.Transform.Position.X - camera.HalfWidth - x : x - camera.Transform.Position.X - camera.HalfWidth;
+            float viewport = camera.WorldToViewportPoint(bees[i].Transform.Position).X;
+            Assert.True(past > 0.6f, $"bee {i} enters {past} units past the edge, its body still in view");
+            Assert.InRange(viewport, -0.2f, 1.2f);
+        }
+    }
+
     [Fact]
     public void No_new_swarm_comes_while_bees_fly_nor_before_the_run_plays_again()
     {

@@ -24,9 +24,8 @@ internal sealed class EnemyScene
 
     public EnemyScene(IRandom? random = null)
     {
-        Core.RunFixture.DropLeftoverRun();
-        GameData.Use(new MemoryPreferences());
         Engine = new GameEngine(new EngineServices { Random = random ?? new SeededRandom(1) });
+        ProcessWideState.Reset(Engine);
         Engine.Scenes.Register("enemies", _ => { });
         Engine.Scenes.LoadImmediately("enemies");
         PhysicsSetup.Apply(Engine.Physics);

@@ -35,6 +35,41 @@ public class EnemySpawnerTests
     }
 
     [Theory]
+    [InlineData(0.2f, 0.1f, 0, "monster")]
+    [InlineData(0.2f, 0.1f, 1, "ghost")]
+    [InlineData(0f, 0.1f, 0, "ghost")]
+    [InlineData(0.2f, 0f, 1, "monster")]
+    [InlineData(0f, 0f, 0, null)]
+    public void A_draw_equal_to_a_running_sum_picks_that_kind_but_a_kind_with_rate_0_never_comes(float monsterRate, float ghostRate, int drawOnSum, string? expected)
+    {
+        var random = new ScriptedRandom();
+        var run = new EnemyScene(random);
+        run.Spawner.IntroMode = true;
+        var rates = new[] { monsterRate, ghostRate };
+        var kinds = new[] { "monster", "ghost" };
+        var templates = new Enemy[2];
+        float scale = run.Engine.Time.DeltaTime;
+        float sum = 0f;
+        float draw = 0f;
+        for (int i = 0; i < 2; i++)
+        {
+            templates[i] = EnemyScene.Template(kinds[i]).DormantCopy().GetComponent<Enemy>()!;
+            templates[i].ProbabilityFromDistance = Curve.Constant(0f, 1000f, rates[i]);
+            sum += rates[i] * scale;
+            if (i == drawOnSum)
+            {
+                draw = sum;
+            }
+        }
+
+        run.Spawner.EnemiesPrefabs = templates;
+        random.QueueValues(draw);
+        run.Spawner.SpawnRandomEnemy();
+
+        Assert.Equal(expected, run.Spawner.SpawnedEnemies.SingleOrDefault()?.Name.Replace("(Clone)", ""));
+    }
+
+    [Theory]
     [InlineData(0, 0f, 1f)]
     [InlineData(0, 500f, 2f)]
     [InlineData(1, 300f, 0.5f)]

@@ -1,3 +1,4 @@
+using Veddo.Engine.Core;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
@@ -7,6 +8,9 @@ namespace Veddo.Game.Tests.Frontend;
 public class PanelGameOverControllerTests
 {
     private const float HalfCanvas = 180f;
+
+    private static string Text<T>(RunPanels run) where T : Component =>
+        run.GameOver.GetComponentInChildren<T>()!.GetComponent<UIText>()!.Text;
 
     private static float Offset(RunPanels run) => run.GameOver.GetComponent<UIRect>()!.AnchoredPosition.Y;
 
@@ -23,6 +27,33 @@ public class PanelGameOverControllerTests
 
         Assert.True(run.GameOver.GameObject.ActiveSelf);
         Assert.Equal(shown, run.GameOver.NewHighscoreBadge!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10, new[] { 11 }, "11 m", "11 m", true)]
+    [InlineData(10, new[] { 11, 14 }, "14 m", "14 m", true)]
+    [InlineData(20, new[] { 11, 14 }, "14 m", "20 m", false)]
+    [InlineData(12, new[] { 13, 9 }, "13 m", "13 m", true)]
+    public void Each_showing_pairs_the_distance_with_a_best_never_below_it_and_the_badge_agrees(int storedBest, int[] deathsAt, string distance, string best, bool badge)
+    {
+        var run = new RunPanels(storedBest);
+        foreach (int metres in deathsAt)
+        {
+            if (run.State.CurrentState == GameStateController.GameState.GameOver)
+            {
+                run.State.ReviveHero();
+                run.Ui.Frames(2);
+            }
+
+            // A revived run's distance never goes down: a later death short of the last one keeps it.
+            run.Ui.Profile.Distance = Math.Max(metres, run.Ui.Profile.Distance);
+            run.State.KillHero();
+            run.Ui.Frames(2);
+        }
+
+        Assert.Equal(distance, Text<DistanceText>(run));
+        Assert.Equal(best, Text<BestDistanceText>(run));
+        Assert.Equal(badge, run.GameOver.NewHighscoreBadge!.ActiveSelf);
     }
 
     [Fact]

@@ -40,22 +40,15 @@ public class RateAppDialogTests
         var (ui, canvas, template) = Menu(level: 4, 120f);
         var opened = new List<string>();
         StorePage.UseOpener(opened.Add);
-        try
-        {
-            var dialog = RateAppDialog.Offer(ui.Engine, template, canvas.Transform)!;
-            ui.Frames();
+        var dialog = RateAppDialog.Offer(ui.Engine, template, canvas.Transform)!;
+        ui.Frames();
 
-            ui.Click(UIScene.Find<UIButton>(dialog, RateAppDialog.RateButtonName));
-            Assert.Equal(["market://details?id=com.veddo.runner"], opened);
-            Assert.False(dialog.IsDestroyed);
+        ui.Click(UIScene.Find<UIButton>(dialog, RateAppDialog.RateButtonName));
+        Assert.Equal(["market://details?id=com.veddo.runner"], opened);
+        Assert.False(dialog.IsDestroyed);
 
-            ui.Click(UIScene.Find<UIButton>(dialog, RateAppDialog.CloseButtonName));
-            Assert.True(dialog.IsDestroyed);
-        }
-        finally
-        {
-            StorePage.UseOpener(null);
-        }
+        ui.Click(UIScene.Find<UIButton>(dialog, RateAppDialog.CloseButtonName));
+        Assert.True(dialog.IsDestroyed);
 
         Assert.Equal((1, 1), (ui.Analytics.Counts["rateAppYes"], ui.Analytics.Counts["rateAppNo"]));
         Assert.Null(RateAppDialog.Offer(ui.Engine, template, canvas.Transform));

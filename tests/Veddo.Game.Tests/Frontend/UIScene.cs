@@ -24,9 +24,6 @@ internal sealed class UIScene
     public UIScene(string language = LocalizationTable.English, bool insteadOfDisk = false)
     {
         Preferences = new MemoryPreferences(insteadOfDisk);
-        // Engines of earlier tests are dropped without unloading: retire what they left in charge.
-        GameStateController.Instance?.GameObject.Destroy();
-        MessagesManager.Instnce?.GameObject.Destroy();
         Log.AddSink((level, line) =>
         {
             if (level != LogLevel.Info)
@@ -43,8 +40,7 @@ internal sealed class UIScene
         };
         Engine = new GameEngine(services);
         Engine.AddInputFeeder(Script);
-        GameData.Use(Preferences);
-        Localizer.Use(new LocalizationTable(services.Resources, Preferences, Log, language));
+        ProcessWideState.Reset(Engine, language);
         Engine.Scenes.Register("menu", _ => { });
         Engine.Scenes.Register("zone 1", _ => { });
         Engine.Scenes.Register("zone 2", _ => { });

@@ -1,5 +1,4 @@
 using Veddo.Game.Core;
-using Veddo.Game.Tests.Core;
 
 namespace Veddo.Game.Tests.Scenes;
 
@@ -8,7 +7,6 @@ public class WoodsRunTests
     [Fact]
     public void An_autoplayed_run_builds_an_unbroken_path_and_keeps_the_chunks_bounded()
     {
-        RunFixture.DropLeftoverRun();
         var game = new GameFixture(new GameOptions { Autoplay = true });
         game.Host.Start("1");
         int mostChunks = 0;
@@ -36,7 +34,6 @@ public class WoodsRunTests
     [Fact]
     public void A_zone_opens_with_the_heros_opening_animation_then_plays()
     {
-        RunFixture.DropLeftoverRun();
         var game = new GameFixture();
         game.Host.Start("1");
         game.Loop.RunFrames(1);

@@ -208,7 +208,8 @@ public class HeroControlsTests
 
     [Theory]
     [InlineData(GameState.Playing)]
-    [InlineData(GameState.GameOver)]
+    [InlineData(GameState.Surfing)]
+    [InlineData(GameState.FlyingAway)]
     public void The_distance_counts_from_past_levels_in_metres_and_never_goes_down(GameState state)
     {
         var rig = new HeroRig();
@@ -221,6 +222,21 @@ public class HeroControlsTests
         Assert.Equal(110, GameData.Instance.Distance);
         Assert.Equal(110, rig.Engine.Stats.Get("distance"));
         Assert.Equal(110, rig.Engine.Stats.Get("bestDistance"));
+    }
+
+    [Fact]
+    public void Once_he_is_dead_the_ground_he_still_slides_over_adds_no_metres()
+    {
+        var rig = new HeroRig();
+        Teleport(rig, 41.9f);
+        Assert.Equal(10, GameData.Instance.Distance);
+
+        rig.State.KillHero();
+        Teleport(rig, 80f);
+
+        Assert.Equal(GameState.GameOver, rig.State.CurrentState);
+        Assert.Equal(10, GameData.Instance.Distance);
+        Assert.Equal(10, GameData.Instance.BestDistance);
     }
 
     [Theory]

@@ -19,9 +19,8 @@ internal sealed class HeroRig
 
     public HeroRig(float heroX = 0f, float heroY = FloorY)
     {
-        RunFixture.DropLeftoverRun();
         Engine = new GameEngine(new EngineServices());
-        GameData.Use(Engine.Preferences);
+        ProcessWideState.Reset(Engine);
         Engine.Scenes.Register("rig", _ => { });
         Engine.Scenes.LoadImmediately("rig");
         Loop = new HeadlessLoop(Engine);

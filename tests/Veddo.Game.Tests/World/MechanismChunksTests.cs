@@ -70,7 +70,6 @@ public class MechanismChunksTests
 
     private static GameFixture Start(params string[] fillers)
     {
-        RunFixture.DropLeftoverRun();
         var game = new GameFixture(new GameOptions { Autoplay = true });
         game.Host.Start("1");
         game.Loop.RunFrames(1);

@@ -18,9 +18,8 @@ internal sealed class WorldFixture
 {
     public WorldFixture(string scene = "woods")
     {
-        RunFixture.DropLeftoverRun();
-        GameData.Use(new MemoryPreferences());
         Engine = new GameEngine(new EngineServices { Random = Random });
+        ProcessWideState.Reset(Engine);
         foreach (var name in new[] { "menu", "woods", "cave" })
         {
             Engine.Scenes.Register(name, Build);

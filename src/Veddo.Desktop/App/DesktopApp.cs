@@ -25,6 +25,7 @@ public sealed class DesktopApp
     private readonly Log log = new();
     private readonly FrameMeter meter = new();
     private readonly DrawMeter drawMeter = new();
+    private readonly StillFrameCounter stillFrames = new();
     private readonly int seed;
     private GameEngine? engine;
     private int escapedExceptions;
@@ -103,7 +104,7 @@ public sealed class DesktopApp
             if (options.Headless)
             {
                 var game = Load(preferences, analytics);
-                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, signals.Stop);
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop);
             }
             else
             {
@@ -166,7 +167,7 @@ public sealed class DesktopApp
         WindowHost host;
         try
         {
-            host = new WindowHost(loading, options, meter, drawMeter, audio, stop);
+            host = new WindowHost(loading, options, meter, drawMeter, stillFrames, audio, stop);
         }
         catch (Exception e)
         {
@@ -218,6 +219,7 @@ public sealed class DesktopApp
         report.FirstFrameMs = firstFrameMs;
         report.DrawCalls = drawCalls;
         report.DrawCost = drawMeter.Summarise();
+        report.StillFrames = stillFrames.Count;
         report.Seed = seed;
         report.Headless = options.Headless;
         report.Autoplay = options.Autoplay;

@@ -13,7 +13,7 @@ public static class HeadlessRunner
 {
     /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="stop"/> is cancelled between two.</summary>
     /// <returns>Process start to the end of the first frame, in milliseconds.</returns>
-    public static double Run(GameEngine engine, int frames, FrameMeter meter, CancellationToken stop)
+    public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames, CancellationToken stop)
     {
         var loop = new HeadlessLoop(engine, 1f / LaunchOptions.HeadlessFrameRate);
         var audio = new NullAudioOutput(engine.Time);
@@ -25,6 +25,7 @@ public static class HeadlessRunner
             loop.RunFrames(1);
             audio.Pump();
             meter.EndFrame();
+            stillFrames.Observe(engine);
             if (i == 0)
             {
                 firstFrameMs = ProcessClock.MillisecondsSinceStart();

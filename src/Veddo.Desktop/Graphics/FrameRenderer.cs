@@ -47,7 +47,7 @@ public sealed class FrameRenderer : IDisposable
 
         device.Clear(SpriteBatchRenderer.Premultiplied(camera.BackgroundColor));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        sprites.Draw(batch, engine.Rendering, new WorldView(camera, worldPicture.Width, worldPicture.Height));
+        sprites.Draw(batch, engine.Rendering, new WorldView(camera, engine.Rendering.Motion, worldPicture.Width, worldPicture.Height));
         batch.End();
     }
 

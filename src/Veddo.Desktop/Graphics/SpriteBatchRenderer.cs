@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Veddo.Engine.Core;
 using Veddo.Engine.Particles;
 using Veddo.Engine.Rendering;
 using EngineColor = Veddo.Engine.Mathematics.Color;
@@ -21,6 +22,7 @@ public sealed class SpriteBatchRenderer
     private readonly GraphicsDevice device;
     private UInt128[] keys = new UInt128[256];
     private SpriteBatch? batch;
+    private MotionSmoothing? motion;
     private WorldView view;
 
     public SpriteBatchRenderer(GraphicsDevice device) => this.device = device;
@@ -32,6 +34,7 @@ public sealed class SpriteBatchRenderer
     public void Draw(SpriteBatch target, RenderRegistry registry, in WorldView picture)
     {
         batch = target;
+        motion = registry.Motion;
         view = picture;
         QuadsDrawn = 0;
         var renderers = registry.Renderers;
@@ -51,6 +54,7 @@ public sealed class SpriteBatchRenderer
         }
 
         batch = null;
+        motion = null;
     }
 
     public static XnaColor Premultiplied(EngineColor color)
@@ -97,7 +101,7 @@ public sealed class SpriteBatchRenderer
         var sprite = renderer.Sprite!;
         var texture = TextureCache.Get(device, sprite.Texture);
         var color = Premultiplied(renderer.Color);
-        var world = renderer.Transform.WorldMatrix;
+        var world = Drawn(renderer.Transform);
         var tiled = renderer.TiledSize;
         if (tiled.X > 0f && tiled.Y > 0f)
         {
@@ -139,6 +143,8 @@ public sealed class SpriteBatchRenderer
         var source = Source(sprite.Source);
         var size = sprite.WorldSize;
         var min = -sprite.Pivot * size;
+        // Particles left behind in the world stay where they are; those carried by the emitter move with it.
+        var offset = emitter.SimulateInWorldSpace ? Vector2.Zero : motion!.DrawOffset(emitter.Transform);
         for (int i = 0; i < emitter.AliveCount; i++)
         {
             ref readonly var particle = ref emitter.GetParticle(i);
@@ -149,9 +155,19 @@ public sealed class SpriteBatchRenderer
 
             var world = Matrix3x2.CreateScale(particle.Size)
                 * Matrix3x2.CreateRotation(particle.Rotation * DegreesToRadians)
-                * Matrix3x2.CreateTranslation(emitter.WorldPosition(particle));
+                * Matrix3x2.CreateTranslation(emitter.WorldPosition(particle) + offset);
             DrawQuad(texture, world, false, false, min, min + size, source, Premultiplied(particle.Color));
         }
+    }
+
+    /// <summary>The object's world matrix moved to where it is drawn in this frame.</summary>
+    private Matrix3x2 Drawn(Transform transform)
+    {
+        var world = transform.WorldMatrix;
+        var offset = motion!.DrawOffset(transform);
+        world.M31 += offset.X;
+        world.M32 += offset.Y;
+        return world;
     }
 
     private void DrawQuad(Texture2D texture, in Matrix3x2 world, bool flipX, bool flipY, Vector2 min, Vector2 max, XnaRectangle source, XnaColor color)

@@ -17,8 +17,9 @@ public readonly struct WorldView
         PixelsPerUnit = height / (2f * orthographicSize);
     }
 
-    public WorldView(Camera camera, int width, int height)
-        : this(new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y), camera.OrthographicSize, width, height)
+    /// <summary>The camera where it is drawn in this frame, between its last two physics poses.</summary>
+    public WorldView(Camera camera, MotionSmoothing motion, int width, int height)
+        : this(motion.DrawnPosition(camera.Transform), camera.OrthographicSize, width, height)
     {
     }
 

@@ -34,6 +34,9 @@ public sealed class RunReport
 
     /// <summary>Drawing alone, in a window; zeros when headless.</summary>
     public DrawFigures DrawCost { get; set; }
+
+    /// <summary>Frames drawn while playing in which the camera was drawn where it was the frame before.</summary>
+    public int StillFrames { get; set; }
     public string Scene { get; set; } = "";
     public int Seed { get; set; }
     public bool Headless { get; set; }
@@ -104,6 +107,7 @@ public sealed class RunReport
         json.WriteNumber("drawMsMedian", Round(DrawCost.MedianMs));
         json.WriteNumber("drawMsP99", Round(DrawCost.P99Ms));
         json.WriteNumber("spritesDrawnMedian", DrawCost.SpritesMedian);
+        json.WriteNumber("stillFrames", StillFrames);
         json.WriteString("scene", Scene);
         json.WriteNumber("seed", Seed);
         json.WriteBoolean("headless", Headless);
@@ -135,7 +139,7 @@ public sealed class RunReport
     private static bool IsReserved(string key) => key is
         "frames" or "gameSeconds" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
         "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "peakManagedBytes" or "firstFrameMs" or
-        "drawCalls" or "drawMsMedian" or "drawMsP99" or "spritesDrawnMedian" or "scene" or "seed" or "headless" or "autoplay" ||
+        "drawCalls" or "drawMsMedian" or "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" ||
         GameTotals.Contains(key) || GameMaps.Contains(key);
 
     private static void WriteMap(Utf8JsonWriter json, string name, IEnumerable<KeyValuePair<string, int>> counts)

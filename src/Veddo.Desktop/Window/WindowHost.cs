@@ -29,6 +29,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions options;
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
+    private readonly StillFrameCounter stillFrames;
     private readonly AudioOutput audio;
     private readonly CancellationToken stop;
     private readonly GraphicsDeviceManager graphics;
@@ -50,13 +51,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
     /// <param name="stop">Ends the run after the current frame, as its last frame would.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, AudioOutput audio, CancellationToken stop)
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio, CancellationToken stop)
     {
         this.stop = stop;
         this.loading = loading;
         this.options = options;
         this.meter = meter;
         this.drawMeter = drawMeter;
+        this.stillFrames = stillFrames;
         this.audio = audio;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -138,6 +140,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         var ui = engine.UI.DrawList;
         ui.Build();
         renderer.DrawWorld(engine, view.Width, view.Height);
+        stillFrames.Observe(engine);
         var window = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         renderer.Compose(null, window, view, ui.Items, font, figures);
         var metrics = GraphicsDevice.Metrics;

@@ -13,7 +13,7 @@ namespace Veddo.Engine.Core;
 /// sequences waiting for a step, the systems' steps such as the physics world and its contact
 /// callbacks); pending starts; every-frame callbacks; timed sequences; frame systems such as
 /// animation; late callbacks; starts of what the frame created; end-of-frame destruction and scene
-/// activation. Drawing is the
+/// activation; then where moving things are drawn, between their last two physics poses. Drawing is the
 /// backend's, after <see cref="Step"/> returns. Subsystems add partial files with their own parts.
 /// </summary>
 public sealed partial class GameEngine
@@ -89,8 +89,9 @@ public sealed partial class GameEngine
 
         Lifecycle.RunPendingStarts();
 
-        // Widgets hear this frame's touches before any game code reads them.
+        // Widgets hear this frame's touches and keys before any game code reads them.
         ui?.ProcessPointers();
+        ui?.ProcessFocus();
         int steps = 0;
         while (Time.TryTakeStep(steps))
         {
@@ -115,6 +116,7 @@ public sealed partial class GameEngine
         Scenes.ProcessEndOfFrame();
         Preferences.Tick(Time.RealTimeSinceStartup);
         Analytics.Tick(Time.RealTimeSinceStartup);
+        Rendering.Motion.PrepareDraw(Time.StepFraction);
         Time.EndFrame();
     }
 
@@ -197,6 +199,7 @@ public sealed partial class GameEngine
     private void PhysicsStep()
     {
         Time.InPhysicsStep = true;
+        Rendering.Motion.BeginStep();
         try
         {
             Lifecycle.CallFixedUpdate();
@@ -208,6 +211,7 @@ public sealed partial class GameEngine
         }
         finally
         {
+            Rendering.Motion.EndStep();
             Time.InPhysicsStep = false;
         }
     }

@@ -64,6 +64,9 @@ public sealed class GameTime
 
     internal double Accumulator { get; private set; }
 
+    /// <summary>Game time gathered towards the next physics step, as a fraction of a step.</summary>
+    internal float StepFraction => (float)(Accumulator / fixedDeltaTime);
+
     internal void BeginFrame(float realDelta)
     {
         InFrame = true;

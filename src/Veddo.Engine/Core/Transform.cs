@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veddo.Engine.Rendering;
 
 namespace Veddo.Engine.Core;
 
@@ -118,6 +119,9 @@ public sealed class Transform
     public Vector2 Right => Vector2.Normalize(new Vector2(WorldMatrix.M11, WorldMatrix.M12));
 
     public Vector2 Up => Vector2.Normalize(new Vector2(WorldMatrix.M21, WorldMatrix.M22));
+
+    /// <summary>Its step poses when it is drawn smoothed; null when it is drawn where it is.</summary>
+    internal SmoothedPose? Smoothing { get; set; }
 
     private float WorldZ => Parent == null ? localPosition.Z : Parent.WorldZ + localPosition.Z;
 

@@ -46,6 +46,9 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => keysUpThisFrame[(int)key];
 
+    /// <summary>This frame's press of the key is handled: later readers in the frame see none.</summary>
+    public void UseKeyDown(Key key) => keysDownThisFrame[(int)key] = false;
+
     // Feeding: called by backends and scripts between frames.
     public void PointerDown(int fingerId, Vector2 screenPosition)
     {

@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Veddo.Engine.Core;
+using Veddo.Engine.Rendering;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 using Transform = Veddo.Engine.Core.Transform;
@@ -507,6 +508,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             pb.Angle = angle;
             pb.Body.SetTransform(position.ToAether(), angle);
             pb.MovedInStep = nextStep;
+            MotionSmoothing.MarkJumped(pb.Transform);
             if (pb.Body.BodyType != BodyType.Static)
             {
                 pb.Body.Awake = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Core;
+using Veddo.Engine.Rendering;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Veddo.Engine.Physics;
@@ -9,6 +10,7 @@ namespace Veddo.Engine.Physics;
 /// physics steps the transform is the truth: moving it by code teleports the body; after each
 /// step a moving body writes its position and rotation back to the transform. Settings made
 /// while the body is outside the simulation (a template, an inactive object) apply when it enters.
+/// It is drawn between its last two step positions; moving it by code is a teleport, drawn at once.
 /// Rotations and angular velocities are in degrees.
 /// </summary>
 public sealed class Rigidbody : Component
@@ -231,9 +233,17 @@ public sealed class Rigidbody : Component
         World.Track(this);
     }
 
-    protected override void OnEnable() => World?.MarkDirty(this);
+    protected override void OnEnable()
+    {
+        World?.MarkDirty(this);
+        Engine.Rendering.Motion.Add(Transform);
+    }
 
-    protected override void OnDisable() => World?.MarkDirty(this);
+    protected override void OnDisable()
+    {
+        World?.MarkDirty(this);
+        Engine.Rendering.Motion.Remove(Transform);
+    }
 
     protected override void OnDestroy() => World?.Untrack(this);
 

@@ -13,6 +13,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
+    /// <summary>How far moving things are drawn from their exact places in this frame.</summary>
+    public MotionSmoothing Motion { get; } = new();
+
     /// <summary>The enabled camera with the lowest depth: the one the game's conversions use.</summary>
     public Camera? MainCamera
     {

@@ -22,6 +22,7 @@ public sealed class UIEventSystem
     private readonly List<Canvas> canvases = new();
     private readonly UIGraphicCollector collector = new();
     private readonly PointerState[] pointers = new PointerState[MaxFingers];
+    private readonly UIFocusNavigator navigator = new();
     private IFontMetrics fontMetrics = FixedWidthFontMetrics.Default;
 
     internal UIEventSystem(GameEngine engine)
@@ -41,6 +42,12 @@ public sealed class UIEventSystem
     public float DragThreshold { get; set; } = 10f;
 
     public UIDrawList DrawList { get; }
+
+    /// <summary>The widget keys and the pad act on, in the top focus group; null while no group is on.</summary>
+    public UISelectable? Focused => navigator.Focused;
+
+    /// <summary>The focus group that takes the keys now, or null when the game has them.</summary>
+    public UIFocusGroup? TopFocusGroup => navigator.TopGroup;
 
     /// <summary>The canvases that are on, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => CanvasesBackToFront();
@@ -83,6 +90,14 @@ public sealed class UIEventSystem
     }
 
     internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    internal long NextFocusGroupStamp() => navigator.NextStamp();
+
+    internal void AddFocusGroup(UIFocusGroup group) => navigator.Add(group);
+
+    internal void RemoveFocusGroup(UIFocusGroup group) => navigator.Remove(group);
+
+    internal void ProcessFocus() => navigator.Process(engine.Input);
 
     /// <summary>Sorts the canvases by order, keeping registration order among equals.</summary>
     internal List<Canvas> CanvasesBackToFront()

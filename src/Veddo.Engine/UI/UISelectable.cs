@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veddo.Engine.Core;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Rendering;
@@ -22,6 +23,8 @@ public abstract class UISelectable : Component, IPointerDownHandler, IPointerUpH
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private bool interactable = true;
+    private bool focused;
+    private GameObject? focusMarker;
 
     // One bit per finger: held down on this widget, and allowed to click when it comes up.
     private int pressedFingers;
@@ -36,6 +39,20 @@ public abstract class UISelectable : Component, IPointerDownHandler, IPointerUpH
             ShowState();
         }
     }
+
+    /// <summary>Shown while keys and the pad act on this widget, hidden otherwise.</summary>
+    public GameObject? FocusMarker
+    {
+        get => focusMarker;
+        set
+        {
+            focusMarker = value;
+            focusMarker?.SetActive(focused);
+        }
+    }
+
+    /// <summary>Whether keys and the pad act on this widget now.</summary>
+    public bool IsFocused => focused;
 
     public SelectionState State => !interactable ? SelectionState.Disabled
         : pressedFingers != 0 ? SelectionState.Pressed
@@ -80,6 +97,27 @@ public abstract class UISelectable : Component, IPointerDownHandler, IPointerUpH
         }
     }
 
+    /// <summary>A key press on the focused widget: press, release and click at its centre, as a quick tap would give.</summary>
+    public void Submit()
+    {
+        if (!interactable || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var centre = GetComponent<UIRect>()?.ScreenRect.Center ?? Vector2.Zero;
+        var e = new PointerEvent(0, centre, centre);
+        Pressed(e);
+        Released(e);
+        Clicked(e);
+    }
+
+    internal void SetFocused(bool value)
+    {
+        focused = value;
+        focusMarker?.SetActive(value);
+    }
+
     protected virtual void Pressed(PointerEvent e)
     {
     }
@@ -92,7 +130,11 @@ public abstract class UISelectable : Component, IPointerDownHandler, IPointerUpH
     {
     }
 
-    protected override void OnEnable() => ShowState();
+    protected override void OnEnable()
+    {
+        focusMarker?.SetActive(focused);
+        ShowState();
+    }
 
     protected override void OnDisable()
     {

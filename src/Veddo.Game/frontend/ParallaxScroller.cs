@@ -12,8 +12,11 @@ public sealed class ParallaxScroller : Component
     public bool AutoWidth = true;
     public float Width = 100f;
 
+    private InterpolatedMotion? smoothing;
+
     protected override void Awake()
     {
+        smoothing = GetComponent<InterpolatedMotion>();
         if (AutoWidth && GetComponentInChildren<SpriteRenderer>() is { Sprite: { } sprite } renderer)
         {
             Width = renderer.TiledSize.X > 0f ? renderer.TiledSize.X : sprite.WorldSize.X * MathF.Abs(renderer.Transform.LossyScale.X);
@@ -24,6 +27,14 @@ public sealed class ParallaxScroller : Component
     {
         float parentX = Transform.Parent?.Position.X ?? 0f;
         var local = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(-MathUtil.Repeat(parentX * Multiplier, Width), local.Y, local.Z);
+        float x = -MathUtil.Repeat(parentX * Multiplier, Width);
+        Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
+
+        // Wrapping round shows the same picture: it must not be drawn as a sweep across one picture width.
+        float jump = x - local.X;
+        if (MathF.Abs(jump) > Width * 0.5f)
+        {
+            smoothing?.Shift(new Vector2(jump, 0f));
+        }
     }
 }

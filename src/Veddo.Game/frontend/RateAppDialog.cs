@@ -52,6 +52,10 @@ public sealed class RateAppDialog : Component
     {
         Bind(RateButtonName, RateApp);
         Bind(CloseButtonName, Close);
+        if (GetComponent<UIFocusGroup>() is { } focus)
+        {
+            focus.OnCancel += Close;
+        }
     }
 
     private void Bind(string buttonName, Action handler)

@@ -50,6 +50,7 @@ public sealed class ZoneSceneBuilder
 
         var hero = BuildHero();
         rig.AddComponent<HeroFollower>().Player = hero.Transform;
+        rig.AddComponent<InterpolatedMotion>();
         var wallArtifact = BuildStart();
 
         var state = scene.CreateObject("GameState").AddComponent<GameStateController>();
@@ -215,6 +216,7 @@ public sealed class ZoneSceneBuilder
         var sprite = content.Sprite($"{style.Art}/bg/{which}");
         var picture = Decoration(holder, $"{style.Art}/bg/{which}", new Vector3(-60f, y, 0f), SortingLayers.Background + order);
         picture.TiledSize = new Vector2(sprite.WorldSize.X * 4f, sprite.WorldSize.Y);
+        holder.AddComponent<InterpolatedMotion>();
         var scroller = holder.AddComponent<ParallaxScroller>();
         scroller.AutoWidth = false;
         scroller.Width = sprite.WorldSize.X;

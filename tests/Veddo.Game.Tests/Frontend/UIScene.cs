@@ -80,6 +80,16 @@ internal sealed class UIScene
         Frames(2);
     }
 
+    /// <summary>Each key down in one frame and up in the next, one after the other.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Script.Key(Engine.Time.FrameCount, key);
+            Frames(2);
+        }
+    }
+
     public void Press(Component widget) => Script.Press(Engine.Time.FrameCount, Center(widget));
 
     public void Release(Component widget) => Script.Release(Engine.Time.FrameCount, Center(widget));

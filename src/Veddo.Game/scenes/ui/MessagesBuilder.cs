@@ -50,7 +50,8 @@ public static class MessagesBuilder
         kit.WrappedText(panel, "Text", "Please rate the game, it helps us a lot!", UIKit.Center, new Vector2(0f, 8f), RateDialogSize.X - 28f, 2)
             .GameObject.AddComponent<TextLocalizer>();
         kit.Button(panel, RateAppDialog.CloseButtonName, "Later", UIKit.BottomLeft, new Vector2(64f, 27f));
-        kit.Button(panel, RateAppDialog.RateButtonName, "Rate", UIKit.BottomRight, new Vector2(-64f, 27f));
+        var rate = kit.Button(panel, RateAppDialog.RateButtonName, "Rate", UIKit.BottomRight, new Vector2(-64f, 27f));
+        root.AddComponent<UIFocusGroup>().FirstSelected = rate;
         root.AddComponent<RateAppDialog>();
         return root;
     }
@@ -91,7 +92,11 @@ public static class MessagesBuilder
         manager.DialogTitle.Color = UIKit.Gold;
         manager.DialogText = kit.WrappedText(panel, "Text", "", UIKit.Center, new Vector2(0f, 8f), DialogSize.X - 28f, 2);
         manager.DialogNo = UIKit.CaptionOf(kit.PlainButton(panel, "No", "", UIKit.BottomLeft, new Vector2(56f, 27f), () => manager.CloseDialog(false)));
-        manager.DialogYes = UIKit.CaptionOf(kit.PlainButton(panel, "Yes", "", UIKit.BottomRight, new Vector2(-56f, 27f), () => manager.CloseDialog(true)));
+        var yes = kit.PlainButton(panel, "Yes", "", UIKit.BottomRight, new Vector2(-56f, 27f), () => manager.CloseDialog(true));
+        manager.DialogYes = UIKit.CaptionOf(yes);
+        var focus = dialog.AddComponent<UIFocusGroup>();
+        focus.FirstSelected = yes;
+        focus.OnCancel += () => manager.CloseDialog(false);
         dialog.SetActive(false);
     }
 }

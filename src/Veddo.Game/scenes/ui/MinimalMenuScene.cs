@@ -32,6 +32,7 @@ public static class MinimalMenuScene
         play.Transform.LocalScale = new Vector3(2f, 2f, 1f);
 
         BuildLanguageButton(kit, root);
+        root.AddComponent<UIFocusGroup>().FirstSelected = play;
         scene.Adopt(root);
         MessagesBuilder.Build(scene, atlas, font);
     }

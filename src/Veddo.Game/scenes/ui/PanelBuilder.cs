@@ -45,7 +45,10 @@ public static class PanelBuilder
         kit.Button(panel, "Menu", "Menu", UIKit.BottomLeft, new Vector2(52f, ButtonRow), controller.Menu);
         kit.IconButton(panel, "Achievements", "ui/icon/trophy", UIKit.Bottom, new Vector2(-16f, ButtonRow), controller.ShowAchievements);
         kit.IconButton(panel, "Leaderboard", "ui/icon/leaderboard", UIKit.Bottom, new Vector2(16f, ButtonRow), controller.ShowLeaderboard);
-        kit.Button(panel, "Again", "Again", UIKit.BottomRight, new Vector2(-52f, ButtonRow), controller.Again);
+        var again = kit.Button(panel, "Again", "Again", UIKit.BottomRight, new Vector2(-52f, ButtonRow), controller.Again);
+
+        // Keys start on another run; there is no going back from here but through a button.
+        panel.AddComponent<UIFocusGroup>().FirstSelected = again;
 
         // Shown by the run state controller at the hero's death.
         panel.SetActive(false);
@@ -66,6 +69,9 @@ public static class PanelBuilder
         var resume = kit.Button(panel, "Resume", "Resume", UIKit.BottomRight, new Vector2(-56f, ButtonRow), controller.Resume);
         AnimatePress(resume);
         controller.ResumeButton = resume;
+        var focus = root.AddComponent<UIFocusGroup>();
+        focus.FirstSelected = resume;
+        focus.OnCancel += controller.Resume;
 
         root.SetActive(false);
         root.Transform.SetParent(parent, keepWorldPose: false);

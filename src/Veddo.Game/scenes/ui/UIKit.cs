@@ -39,6 +39,9 @@ public sealed class UIKit
     private const float FrameCorner = 12f;
     private const float BoxCap = 6f;
 
+    // From a button's edge to the centre of its focus pointer.
+    private const float FocusGap = 6f;
+
     public UIKit(SpriteAtlas atlas, PixelFont font)
     {
         Atlas = atlas;
@@ -231,12 +234,28 @@ public sealed class UIKit
 
         // The art shows the press; a tint on top would only muddy it.
         button.PressedColor = Color.White;
+        button.FocusMarker = FocusPointers(button.GameObject);
         if (onClick != null)
         {
             button.OnClick += onClick;
         }
 
         return button;
+    }
+
+    /// <summary>Gold pointers at both ends of a button, aimed at it, shown while it has the focus.</summary>
+    private GameObject FocusPointers(GameObject button)
+    {
+        var pointers = Fill(button, "Focus").GameObject;
+        var buttonSize = button.GetComponent<UIRect>()!.SizeDelta;
+        var sprite = Atlas.Get("ui/focus");
+
+        // Placed from the bottom corners so that they stay on whole pixels beside any button height.
+        float y = MathF.Floor((buttonSize.Y - sprite.Source.Height) / 2f) + 1f;
+        var bottomCentre = new Vector2(0.5f, 0f);
+        Image(pointers, "Left", "ui/focus", BottomLeft, new Vector2(-FocusGap, y), pivot: bottomCentre);
+        Image(pointers, "Right", "ui/focus", BottomRight, new Vector2(FocusGap, y), pivot: bottomCentre).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        return pointers;
     }
 
     private UIImage Stretched(GameObject parent, string sprite, float margin)

@@ -9,7 +9,7 @@ namespace Veddo.Desktop.Graphics;
 
 /// <summary>
 /// Draws a frame: the world as the main camera sees it into its off-screen picture, then that picture
-/// enlarged with hard pixel edges into the letterboxed view of the window (or of a capture target), with the
+/// enlarged by a whole factor with hard pixel edges into the letterboxed view of the window (or of a capture target), with the
 /// interface and the overlay line on top at the window's own resolution.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
@@ -62,7 +62,8 @@ public sealed class FrameRenderer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         if (worldPicture is not null)
         {
-            batch.Draw(worldPicture, view, XnaColor.White);
+            var fit = SharpScale.Fit(view, worldPicture.Width, worldPicture.Height);
+            batch.Draw(worldPicture, fit.Destination, fit.Source, XnaColor.White);
         }
 
         ui.Draw(batch, interfaceItems, font, view, destinationSize);

@@ -121,19 +121,29 @@ public sealed class SpriteBatchRenderer
         var tile = sprite.WorldSize;
         var source = sprite.Source;
         var origin = -sprite.Pivot * area;
-        for (float y = 0f; y < area.Y - 1e-4f; y += tile.Y)
+        for (int row = 0; row * tile.Y < area.Y - 1e-4f; row++)
         {
+            float y = row * tile.Y;
             int rows = Math.Clamp((int)MathF.Round(MathF.Min(tile.Y, area.Y - y) / tile.Y * source.Height), 1, source.Height);
-            for (float x = 0f; x < area.X - 1e-4f; x += tile.X)
+            float top = TileEnd(row, rows, tile.Y, source.Height);
+            for (int column = 0; column * tile.X < area.X - 1e-4f; column++)
             {
+                float x = column * tile.X;
                 int columns = Math.Clamp((int)MathF.Round(MathF.Min(tile.X, area.X - x) / tile.X * source.Width), 1, source.Width);
                 var min = origin + new Vector2(x, y);
-                var max = min + new Vector2(columns * tile.X / source.Width, rows * tile.Y / source.Height);
+                var max = origin + new Vector2(TileEnd(column, columns, tile.X, source.Width), top);
                 var part = new XnaRectangle(source.X, source.Y + source.Height - rows, columns, rows);
                 DrawQuad(texture, world, renderer.FlipX, renderer.FlipY, min, max, part, color);
             }
         }
     }
+
+    /// <summary>
+    /// Where a tile ends: a whole one exactly where the next begins (computed the same way, so their shared
+    /// edge lands on the same pixel); a part one after its whole texels.
+    /// </summary>
+    private static float TileEnd(int index, int texels, float tileSize, int tileTexels) =>
+        texels == tileTexels ? (index + 1) * tileSize : index * tileSize + texels * tileSize / tileTexels;
 
     /// <summary>Oldest first, so the newest particles lie on top.</summary>
     private void DrawParticles(ParticleEmitter emitter)

@@ -61,7 +61,12 @@ public static class SpriteQuad
             | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
         if (MathF.Abs(angle) < UnrotatedEpsilon)
         {
-            placement = OnWholePixels(corner, width, height, sourceWidth, sourceHeight, effects);
+            // Each edge comes from its own world position, so two quads that share an edge in the world round it alike.
+            float right = mirrorX ? -min.X * scaleX : max.X * scaleX;
+            float top = flipY ? -min.Y * scaleY : max.Y * scaleY;
+            var near = view.ToPixels(new Vector2(world.M31 + left, world.M32 + bottom));
+            var far = view.ToPixels(new Vector2(world.M31 + right, world.M32 + top));
+            placement = OnWholePixels(near, far, sourceWidth, sourceHeight, effects);
             return placement.Scale.X > 0f && placement.Scale.Y > 0f;
         }
 
@@ -71,12 +76,12 @@ public static class SpriteQuad
     }
 
     /// <summary>Both edges go to whole pixels, so tiles that meet in the world meet on screen at any scale.</summary>
-    private static QuadPlacement OnWholePixels(Vector2 corner, float width, float height, int sourceWidth, int sourceHeight, SpriteEffects effects)
+    private static QuadPlacement OnWholePixels(Vector2 bottomLeft, Vector2 topRight, int sourceWidth, int sourceHeight, SpriteEffects effects)
     {
-        float left = MathF.Round(corner.X);
-        float bottom = MathF.Round(corner.Y);
-        float snappedWidth = MathF.Round(corner.X + width) - left;
-        float snappedHeight = bottom - MathF.Round(corner.Y - height);
+        float left = MathF.Round(bottomLeft.X);
+        float bottom = MathF.Round(bottomLeft.Y);
+        float snappedWidth = MathF.Round(topRight.X) - left;
+        float snappedHeight = bottom - MathF.Round(topRight.Y);
         return new QuadPlacement(new XnaVector2(left, bottom), 0f, new XnaVector2(snappedWidth / sourceWidth, snappedHeight / sourceHeight), effects);
     }
 }

@@ -102,6 +102,39 @@ public class SpriteQuadTests
         }
     }
 
+    /// <summary>
+    /// A row of one-unit tiles under an object at the camera's x, as the sky follows the camera, in a picture 250 rows
+    /// tall for a camera 56 units tall: some shared edges fall on exact half pixels, where rounding must not part them.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(100.37f)]
+    [InlineData(1234.5f)]
+    [InlineData(98765.4f)]
+    public void Tiles_that_meet_in_the_world_meet_on_the_picture_wherever_the_camera_is(float cameraX)
+    {
+        var view = new WorldView(new System.Numerics.Vector2(cameraX, 0f), 28f, 444, 250);
+        var world = Matrix3x2.CreateTranslation(cameraX, 0f);
+        float right = float.NaN;
+        for (int tile = 0; tile < 140; tile++)
+        {
+            var min = new Vector2(-70f + tile, 0f);
+            var max = new Vector2(-70f + (tile + 1), 1f);
+            if (!SpriteQuad.TryPlace(view, world, false, false, min, max, 8, 8, out var quad))
+            {
+                right = float.NaN;
+                continue;
+            }
+
+            if (!float.IsNaN(right))
+            {
+                Assert.Equal(right, quad.Position.X);
+            }
+
+            right = quad.Position.X + quad.Scale.X * 8;
+        }
+    }
+
     [Fact]
     public void A_sprite_scaled_to_nothing_is_not_drawn()
     {

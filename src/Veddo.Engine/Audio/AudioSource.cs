@@ -25,6 +25,7 @@ public sealed class AudioSource : Component
     public MixerGroup Group = MixerGroup.Effects;
 
     private AudioClip? clip;
+    private AudioClip? queued;
     private float volume = 1f;
     private float pitch = 1f;
     private float pan;
@@ -108,6 +109,20 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Has the main voice go on with <paramref name="next"/> the moment its clip ends, with not a frame
+    /// between them; <see cref="Clip"/> then becomes <paramref name="next"/>. A looping voice never ends,
+    /// and <see cref="Play"/>, <see cref="Stop"/> or another clip forget what was queued.
+    /// </summary>
+    public void QueueNext(AudioClip next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        queued = next;
+    }
+
+    /// <summary>The clip queued to follow the main voice's, if any.</summary>
+    public AudioClip? Queued => queued;
+
     /// <summary>Plays a clip once beside the main voice, at <paramref name="volumeScale"/> times the source's volume.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
@@ -121,6 +136,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main voice and rewinds it; one-shots play on.</summary>
     public void Stop()
     {
+        queued = null;
         if (mainVoice >= 0)
         {
             Engine.Audio.Free(mainVoice);
@@ -135,6 +151,15 @@ public sealed class AudioSource : Component
     public void Pause() => IsPaused = IsRunning;
 
     public void UnPause() => IsPaused = false;
+
+    internal AudioClip? TakeQueued()
+    {
+        var next = queued;
+        queued = null;
+        return next;
+    }
+
+    internal void OnMainVoiceWentOn(AudioClip next) => clip = next;
 
     internal void OnMainVoiceEnded(bool reachedEnd)
     {
@@ -156,6 +181,7 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable()
     {
+        queued = null;
         Engine.Audio.FreeAll(this);
         mainVoice = -1;
         stoppedTimeSamples = 0;
@@ -164,6 +190,7 @@ public sealed class AudioSource : Component
 
     protected override void OnCopied()
     {
+        queued = null;
         mainVoice = -1;
         stoppedTimeSamples = 0;
         wasEnabled = false;

@@ -2,9 +2,11 @@ namespace Veddo.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing voice into interleaved stereo at 44.1 kHz. Nothing here keeps time by itself:
-/// voices advance only as far as an output pulls frames with <see cref="Render"/>, so the sound
-/// follows the device (or, headless, the clock the null output is pumped with) and not the game's
-/// time scale. Not thread-safe: render on the thread that runs the engine, between frames.
+/// voices advance only as far as an output pulls frames with <see cref="Render"/>, or moves them on
+/// unheard with <see cref="Advance"/>, so the sound follows the device (or, headless, the clock the
+/// null output is pumped with) and not the game's time scale. A main voice that ends goes on at once
+/// with the clip its source has queued, in the same block. Not thread-safe: render on the thread that
+/// runs the engine, between frames.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -12,6 +14,7 @@ public sealed class AudioSystem
     public const int MaxVoices = 48;
 
     private readonly Voice[] voices = new Voice[MaxVoices];
+    private float[] streamScratch = [];
     private long started;
 
     public AudioMixer Mixer { get; } = new();
@@ -30,6 +33,11 @@ public sealed class AudioSystem
         }
 
         stereoInterleaved.Clear();
+        if (streamScratch.Length < stereoInterleaved.Length)
+        {
+            streamScratch = new float[stereoInterleaved.Length];
+        }
+
         for (int i = 0; i < voices.Length; i++)
         {
             if (!voices[i].IsFree && !voices[i].Source!.IsPaused)
@@ -40,6 +48,22 @@ public sealed class AudioSystem
 
         Mixer.ApplyMaster(stereoInterleaved);
         return stereoInterleaved.Length / 2;
+    }
+
+    /// <summary>
+    /// Moves every voice that is not paused on by <paramref name="frames"/> without mixing a sample, for
+    /// an output nobody hears: voices end, loop and go on with queued clips as if the frames were rendered.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (int i = 0; i < voices.Length; i++)
+        {
+            if (!voices[i].IsFree && !voices[i].Source!.IsPaused)
+            {
+                AdvanceVoice(i, frames);
+            }
+        }
     }
 
     /// <summary>
@@ -64,6 +88,7 @@ public sealed class AudioSystem
         {
             Source = source,
             Clip = clip,
+            Stream = clip.IsStreamed ? clip.OpenStream() : null,
             VolumeScale = volumeScale,
             IsMain = main,
             Order = started++,
@@ -75,6 +100,7 @@ public sealed class AudioSystem
     /// <summary>Frees a slot at its owner's request; the owner already knows, so it is not told.</summary>
     internal void Free(int slot)
     {
+        voices[slot].Stream?.Dispose();
         voices[slot] = default;
         ActiveVoiceCount--;
     }
@@ -93,20 +119,84 @@ public sealed class AudioSystem
 
     internal double PositionOf(int slot) => voices[slot].Position;
 
-    internal void Seek(int slot, double frame) => voices[slot].Position = frame;
+    internal void Seek(int slot, double frame)
+    {
+        voices[slot].Position = frame;
+        voices[slot].Stream?.Seek((long)frame);
+    }
 
     private void MixVoice(int slot, Span<float> output)
     {
         ref Voice voice = ref voices[slot];
-        var source = voice.Source!;
-        double step = (double)source.Pitch * voice.Clip!.SampleRate / SampleRate;
-        float gain = source.Volume * voice.VolumeScale * Mixer.GetGain(source.Group);
-        var (left, right) = voice.Clip.Channels == 1 ? PanLaw.Mono(source.Pan, gain) : PanLaw.Stereo(source.Pan, gain);
-        bool loop = voice.IsMain && source.Loop;
-        if (!VoiceMixer.Mix(ref voice, output, step, loop, left, right))
+        bool playing = MixOnce(ref voice, output, out int mixed);
+        while (!playing && GoOnWithQueued(ref voice))
+        {
+            output = output[(2 * mixed)..];
+            playing = output.IsEmpty || MixOnce(ref voice, output, out mixed);
+        }
+
+        if (!playing)
         {
             End(slot, reachedEnd: true);
         }
+    }
+
+    private bool MixOnce(ref Voice voice, Span<float> output, out int mixed)
+    {
+        var source = voice.Source!;
+        float gain = source.Volume * voice.VolumeScale * Mixer.GetGain(source.Group);
+        var (left, right) = voice.Clip!.Channels == 1 ? PanLaw.Mono(source.Pan, gain) : PanLaw.Stereo(source.Pan, gain);
+        bool loop = voice.IsMain && source.Loop;
+        return voice.Stream is null
+            ? VoiceMixer.Mix(ref voice, output, Step(voice), loop, left, right, out mixed)
+            : StreamMixer.Mix(ref voice, output, streamScratch, loop, left, right, out mixed);
+    }
+
+    private void AdvanceVoice(int slot, int frames)
+    {
+        ref Voice voice = ref voices[slot];
+        double remaining = frames;
+        while (true)
+        {
+            var clip = voice.Clip!;
+            double step = Step(voice);
+            double position = voice.Position + (remaining * step);
+            bool loop = voice.IsMain && voice.Source!.Loop && clip.LoopFrames > 0;
+            if (loop || position < clip.SampleCount)
+            {
+                voice.Position = loop && position >= clip.LoopFrames ? position % clip.LoopFrames : position;
+                voice.Stream?.Seek((long)voice.Position);
+                return;
+            }
+
+            remaining = (position - clip.SampleCount) / step;
+            voice.Position = clip.SampleCount;
+            if (!GoOnWithQueued(ref voice))
+            {
+                End(slot, reachedEnd: true);
+                return;
+            }
+        }
+    }
+
+    /// <summary>A stream plays at its own rate; a clip of samples at the source's pitch.</summary>
+    private static double Step(in Voice voice) =>
+        voice.Stream is null ? (double)voice.Source!.Pitch * voice.Clip!.SampleRate / SampleRate : 1.0;
+
+    /// <summary>Puts the clip the main voice's source has queued into the voice, from its start.</summary>
+    private static bool GoOnWithQueued(ref Voice voice)
+    {
+        if (!voice.IsMain || voice.Source!.TakeQueued() is not { } next)
+        {
+            return false;
+        }
+
+        voice.Stream?.Dispose();
+        voice.Clip = next;
+        voice.Stream = next.IsStreamed ? next.OpenStream() : null;
+        voice.Position = 0;
+        voice.Source.OnMainVoiceWentOn(next);
+        return true;
     }
 
     /// <summary>Frees a slot the owner did not ask to free, telling a main voice's source.</summary>

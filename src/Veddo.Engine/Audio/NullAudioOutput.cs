@@ -3,15 +3,13 @@ using Veddo.Engine.Core;
 namespace Veddo.Engine.Audio;
 
 /// <summary>
-/// Renders the mix and throws it away, as fast as the engine's real-time clock runs, so that sounds
-/// start, end and loop in headless runs as they would through speakers. Headless runs step that clock
-/// by the frame time they choose, so a run faster than real time ages its sounds just as fast.
+/// Moves the voices on as fast as the engine's real-time clock runs, without mixing a sample nobody
+/// would hear, so that sounds start, end and loop in headless runs as they would through speakers.
+/// Headless runs step that clock by the frame time they choose, so a run faster than real time ages
+/// its sounds just as fast.
 /// </summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
-    private const int BlockFrames = 1024;
-
-    private readonly float[] block = new float[BlockFrames * 2];
     private readonly GameTime clock;
     private AudioSystem? system;
     private double startTime;
@@ -27,7 +25,7 @@ public sealed class NullAudioOutput : IAudioOutput
         FramesRendered = 0;
     }
 
-    /// <summary>Renders every frame due since the last call.</summary>
+    /// <summary>Advances the voices by every frame due since the last call.</summary>
     public void Pump()
     {
         if (system == null)
@@ -36,11 +34,10 @@ public sealed class NullAudioOutput : IAudioOutput
         }
 
         long due = (long)((clock.RealTimeSinceStartup - startTime) * AudioSystem.SampleRate);
-        while (FramesRendered < due)
+        if (due > FramesRendered)
         {
-            int frames = (int)Math.Min(BlockFrames, due - FramesRendered);
-            system.Render(block.AsSpan(0, frames * 2));
-            FramesRendered += frames;
+            system.Advance((int)Math.Min(int.MaxValue, due - FramesRendered));
+            FramesRendered = due;
         }
     }
 

@@ -8,6 +8,9 @@ internal struct Voice
     /// <summary>Null while the slot is free.</summary>
     public AudioClip? Clip;
 
+    /// <summary>The voice's own stream of a streamed clip; null for a clip that holds its samples.</summary>
+    public IAudioStream? Stream;
+
     /// <summary>Read position in frames of the clip; fractional, since pitch resamples.</summary>
     public double Position;
 

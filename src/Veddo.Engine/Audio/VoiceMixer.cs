@@ -3,15 +3,12 @@ namespace Veddo.Engine.Audio;
 /// <summary>Adds one voice into a stereo block, resampling its clip with linear interpolation.</summary>
 internal static class VoiceMixer
 {
-    /// <summary>Frames over which a change of gain is spread, about 6 ms.</summary>
-    private const int RampFrames = 256;
-
     /// <summary>
     /// Mixes the next frames of the voice into <paramref name="output"/>, stepping through the clip
     /// <paramref name="step"/> frames per output frame. Returns false when a voice that does not loop
-    /// has reached the end of its clip; its position then stays at the end.
+    /// has reached the end of its clip; its position then stays at the end. <paramref name="mixed"/> is the frames it added.
     /// </summary>
-    public static bool Mix(ref Voice voice, Span<float> output, double step, bool loop, float left, float right)
+    public static bool Mix(ref Voice voice, Span<float> output, double step, bool loop, float left, float right, out int mixed)
     {
         var clip = voice.Clip!;
         ReadOnlySpan<float> samples = clip.Samples;
@@ -20,10 +17,11 @@ internal static class VoiceMixer
         int frames = output.Length / 2;
         float fromLeft = voice.HasGains ? voice.LeftGain : left;
         float fromRight = voice.HasGains ? voice.RightGain : right;
-        int ramp = Math.Min(frames, RampFrames);
+        int ramp = Math.Min(frames, GainRamp.Frames);
         double position = voice.Position;
         bool playing = true;
-        for (int f = 0; f < frames; f++)
+        int f = 0;
+        for (; f < frames; f++)
         {
             if (position >= count)
             {
@@ -54,9 +52,8 @@ internal static class VoiceMixer
         }
 
         voice.Position = position;
-        voice.LeftGain = left;
-        voice.RightGain = right;
-        voice.HasGains = true;
+        GainRamp.Keep(ref voice, left, right);
+        mixed = f;
         return playing;
     }
 

@@ -4,9 +4,15 @@ using Veddo.Game.Core;
 
 namespace Veddo.Game.Frontend;
 
-/// <summary>Background music for the whole process: one random track after another; applies the sound switches at launch.</summary>
+/// <summary>
+/// Background music for the whole process: one random track after another; applies the sound switches at launch.
+/// The next track is drawn shortly before the one playing ends and queued on the source, so it follows without a gap.
+/// </summary>
 public sealed class MusicManager : Component
 {
+    /// <summary>Well over any frame and the sound device's queue, so the next track is always queued in time.</summary>
+    private const float QueueAheadSeconds = 1f;
+
     public AudioClip[] Tracks = Array.Empty<AudioClip>();
 
     private static MusicManager? instance;
@@ -37,7 +43,19 @@ public sealed class MusicManager : Component
 
     protected override void Update()
     {
-        if (audioSource?.Clip != null && !audioSource.IsPlaying && audioSource.Time >= audioSource.Clip.Length)
+        if (audioSource?.Clip == null || Tracks.Length == 0)
+        {
+            return;
+        }
+
+        if (audioSource.IsPlaying)
+        {
+            if (audioSource.Queued == null && audioSource.Clip.Length - audioSource.Time <= QueueAheadSeconds)
+            {
+                audioSource.QueueNext(RandomTrack());
+            }
+        }
+        else if (audioSource.Time >= audioSource.Clip.Length)
         {
             PlayRandomTrack();
         }
@@ -59,7 +77,9 @@ public sealed class MusicManager : Component
         }
 
         audioSource.Group = MixerGroup.Music;
-        audioSource.Clip = Tracks[Engine.Random.Range(0, Tracks.Length)];
+        audioSource.Clip = RandomTrack();
         audioSource.Play();
     }
+
+    private AudioClip RandomTrack() => Tracks[Engine.Random.Range(0, Tracks.Length)];
 }

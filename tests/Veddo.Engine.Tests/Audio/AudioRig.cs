@@ -31,6 +31,21 @@ internal sealed class AudioRig
         return buffer;
     }
 
+    /// <summary>A streamed clip read through a stream of its own to the end, in blocks the size a sound device takes.</summary>
+    public static float[] ReadWhole(AudioClip track)
+    {
+        using IAudioStream stream = track.OpenStream();
+        var samples = new List<float>(2 * track.SampleCount);
+        var block = new float[2 * 1024];
+        int frames;
+        while ((frames = stream.Read(block)) > 0)
+        {
+            samples.AddRange(block.AsSpan(0, 2 * frames));
+        }
+
+        return samples.ToArray();
+    }
+
     public static float Left(float[] stereo, int frame) => stereo[2 * frame];
 
     public static float Right(float[] stereo, int frame) => stereo[(2 * frame) + 1];

@@ -6,17 +6,16 @@ namespace Veddo.Engine.Audio.Synthesis;
 /// <summary>
 /// Every sound and music track of the game, synthesised from the content folder's
 /// "sounds/*.sfx" and "music/*.music". Sounds are made at once, as they are short and needed
-/// from the first frame. Tracks take longer and only one plays at a time, so a background
-/// thread renders them one after another from the moment of loading. Asking for a track that
-/// is not ready renders it at once on the asking thread, or waits if it is already under way.
+/// from the first frame. Tracks are long and only one plays at a time, so loading only reads
+/// them: a track is a streamed clip, rendered a slice ahead of the playhead while it plays.
 /// A file with errors is logged with its lines and left out; loading never throws for content.
 /// </summary>
 public sealed class AudioLibrary
 {
     private readonly Dictionary<string, AudioClip> sounds;
-    private readonly SortedDictionary<string, Lazy<AudioClip>> tracks;
+    private readonly SortedDictionary<string, MusicTrack> tracks;
 
-    private AudioLibrary(Dictionary<string, AudioClip> sounds, SortedDictionary<string, Lazy<AudioClip>> tracks, double soundMilliseconds)
+    private AudioLibrary(Dictionary<string, AudioClip> sounds, SortedDictionary<string, MusicTrack> tracks, double soundMilliseconds)
     {
         this.sounds = sounds;
         this.tracks = tracks;
@@ -47,42 +46,28 @@ public sealed class AudioLibrary
         double soundMilliseconds = watch.Elapsed.TotalMilliseconds;
         log.Info($"Synthesised {sounds.Count} sounds in {soundMilliseconds:0} ms");
 
-        var tracks = new SortedDictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        var tracks = new SortedDictionary<string, MusicTrack>(StringComparer.Ordinal);
         foreach ((string name, string text, string file) in ReadAll(contentRoot, "music", ".music", log))
         {
             MusicSong? song = Parsed(MusicParser.Parse(name, text, file), "music track", name, log);
             if (song is not null)
             {
-                tracks.Add(name, new Lazy<AudioClip>(() => MusicSynth.Render(song), LazyThreadSafetyMode.ExecutionAndPublication));
+                tracks.Add(name, new MusicTrack(song, log));
             }
         }
-
-        RenderInBackground(tracks.Values);
 
         return new AudioLibrary(sounds, tracks, soundMilliseconds);
     }
 
-    /// <summary>The rendered track; blocks while it renders, which takes a fraction of a second.</summary>
+    /// <summary>The track as a streamed clip; nothing of it is rendered until a voice plays it.</summary>
     public AudioClip GetTrack(string name)
     {
-        if (!tracks.TryGetValue(name, out Lazy<AudioClip>? render))
+        if (!tracks.TryGetValue(name, out MusicTrack? track))
         {
             throw new KeyNotFoundException($"No music track '{name}'.");
         }
 
-        return render.Value;
-    }
-
-    private static void RenderInBackground(IEnumerable<Lazy<AudioClip>> renders)
-    {
-        var queue = new List<Lazy<AudioClip>>(renders);
-        Task.Run(() =>
-        {
-            foreach (Lazy<AudioClip> render in queue)
-            {
-                _ = render.Value;
-            }
-        });
+        return track.Clip;
     }
 
     private static T? Parsed<T>(ParseResult<T> result, string kind, string name, Log log)

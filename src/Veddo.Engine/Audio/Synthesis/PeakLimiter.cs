@@ -4,7 +4,7 @@ namespace Veddo.Engine.Audio.Synthesis;
 internal static class PeakLimiter
 {
     public const float Ceiling = 0.95f;
-    private const float Knee = 0.7f;
+    private const float KneeLevel = 0.7f;
 
     /// <summary>Scales the whole buffer down when its peak passes the ceiling; the shape stays untouched.</summary>
     public static void ScaleToCeiling(Span<float> samples)
@@ -24,28 +24,12 @@ internal static class PeakLimiter
         }
     }
 
-    /// <summary>
-    /// Leaves the body of the mix alone and bends peaks above the knee smoothly towards the
-    /// ceiling, which they never reach. Very hot mixes are first brought down to a little above it.
-    /// </summary>
-    public static void SoftLimit(Span<float> samples)
+    /// <summary>A sample below the knee as it is; above it, bent smoothly towards the ceiling, which it never reaches.</summary>
+    public static float Knee(float sample)
     {
-        float peak = Peak(samples);
-        const float HottestPeak = 1.2f;
-        if (peak > HottestPeak)
-        {
-            Scale(samples, HottestPeak / peak);
-        }
-
-        const float Room = Ceiling - Knee;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float magnitude = Math.Abs(samples[i]);
-            if (magnitude > Knee)
-            {
-                samples[i] = MathF.CopySign(Knee + (Room * MathF.Tanh((magnitude - Knee) / Room)), samples[i]);
-            }
-        }
+        const float Room = Ceiling - KneeLevel;
+        float magnitude = Math.Abs(sample);
+        return magnitude > KneeLevel ? MathF.CopySign(KneeLevel + (Room * MathF.Tanh((magnitude - KneeLevel) / Room)), sample) : sample;
     }
 
     /// <summary>A short fade at the very end, so a clip never stops on a step.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Veddo.Engine.Audio;
 using Veddo.Engine.Audio.Synthesis;
 using Veddo.Engine.Services;
+using Veddo.Engine.Tests.Audio;
 using Xunit.Abstractions;
 
 namespace Veddo.Engine.Tests.Audio.Synthesis;
@@ -90,10 +91,12 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     public void Tracks_play_a_minute_or_more_in_stereo_below_full_scale(string name)
     {
         AudioClip track = game.Library.GetTrack(name);
+        float[] whole = AudioRig.ReadWhole(track);
 
         Assert.Equal(2, track.Channels);
         Assert.True(track.Length >= 60, $"{track.Length} s");
-        float peak = Peak(track);
+        Assert.Equal(2 * track.SampleCount, whole.Length);
+        float peak = PeakLimiter.Peak(whole);
         Assert.InRange(peak, 0.3f, 0.95f);
         output.WriteLine($"{name}: {track.Length:0.0} s, peak {peak:0.00}");
     }
@@ -107,13 +110,20 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     {
         string file = Path.Combine(ContentFolder.Path, "music", name + ".music");
         MusicSong song = MusicParser.Parse(name, File.ReadAllText(file), file).Value!;
+        const int Seconds = 20;
+        var block = new float[2 * 1024];
 
-        var watch = Stopwatch.StartNew();
-        AudioClip track = MusicSynth.Render(song);
-        double milliseconds = watch.Elapsed.TotalMilliseconds;
+        // Rendered on this thread and timed by the processor time it got, as the other tests load the machine.
+        double start = ThreadMilliseconds();
+        var renderer = new SongRenderer(song);
+        for (int frames = 0; frames < Seconds * AudioClip.DefaultSampleRate; frames += block.Length / 2)
+        {
+            renderer.Render(block);
+        }
 
-        output.WriteLine($"{name}: {milliseconds:0} ms for {track.Length:0.0} s, {milliseconds * 60 / track.Length:0} ms per minute");
-        Assert.True(milliseconds * 60 / track.Length < 3000, $"{milliseconds:0} ms");
+        double perMinute = (ThreadMilliseconds() - start) * 60 / Seconds;
+        output.WriteLine($"{name}: {perMinute:0} ms per minute");
+        Assert.True(perMinute < 3000, $"{perMinute:0} ms per minute");
     }
 
     [Fact]
@@ -143,6 +153,18 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    /// <summary>Processor time of this thread where the system tells it (Linux), else the time on the wall.</summary>
+    private static double ThreadMilliseconds()
+    {
+        const string Schedule = "/proc/thread-self/schedstat";
+        if (File.Exists(Schedule))
+        {
+            return long.Parse(File.ReadAllText(Schedule).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1e6;
+        }
+
+        return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
     }
 
     private static float Peak(AudioClip clip)

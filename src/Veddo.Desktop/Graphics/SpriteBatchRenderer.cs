@@ -19,6 +19,9 @@ public sealed class SpriteBatchRenderer
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
+    // A bound on one tiled sprite's tiles per side: far more than any piece of ground needs.
+    private const float MaxTilesPerSide = 4096f;
+
     private readonly GraphicsDevice device;
     private UInt128[] keys = new UInt128[256];
     private SpriteBatch? batch;
@@ -121,12 +124,14 @@ public sealed class SpriteBatchRenderer
         var tile = sprite.WorldSize;
         var source = sprite.Source;
         var origin = -sprite.Pivot * area;
-        for (int row = 0; row * tile.Y < area.Y - 1e-4f; row++)
+        int tilesUp = TileCount(area.Y, tile.Y);
+        int tilesAcross = TileCount(area.X, tile.X);
+        for (int row = 0; row < tilesUp; row++)
         {
             float y = row * tile.Y;
             int rows = Math.Clamp((int)MathF.Round(MathF.Min(tile.Y, area.Y - y) / tile.Y * source.Height), 1, source.Height);
             float top = TileEnd(row, rows, tile.Y, source.Height);
-            for (int column = 0; column * tile.X < area.X - 1e-4f; column++)
+            for (int column = 0; column < tilesAcross; column++)
             {
                 float x = column * tile.X;
                 int columns = Math.Clamp((int)MathF.Round(MathF.Min(tile.X, area.X - x) / tile.X * source.Width), 1, source.Width);
@@ -137,6 +142,10 @@ public sealed class SpriteBatchRenderer
             }
         }
     }
+
+    /// <summary>Counted rather than stepped, so a tiny or empty tile cannot keep the loop going; a last sliver under 1e-4 is not drawn.</summary>
+    private static int TileCount(float area, float tile) =>
+        tile > 0f && float.IsFinite(area) ? (int)Math.Clamp(MathF.Ceiling((area - 1e-4f) / tile), 0f, MaxTilesPerSide) : 0;
 
     /// <summary>
     /// Where a tile ends: a whole one exactly where the next begins (computed the same way, so their shared

@@ -375,21 +375,33 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return pb;
     }
 
+    /// <summary>
+    /// The spot moves right by at least one float step per clash, so it never stands still far from
+    /// the origin and each other body can clash at most once: the search ends within one pass per body.
+    /// </summary>
     private AVector2 FreeSpot(Vector2 position)
     {
         var spot = position.ToAether();
+        if (!float.IsFinite(spot.X))
+        {
+            return spot;
+        }
+
         for (int i = 0; i < bodies.Count; i++)
         {
             var other = bodies[i].Body;
             if (other.BodyType != BodyType.Static && other.Position == spot)
             {
-                spot.X += SeparationNudge;
+                spot.X = Nudged(spot.X);
                 i = -1;
             }
         }
 
         return spot;
     }
+
+    /// <summary>A tiny step near the origin; far from it a small step vanishes in the float, so then the next float up.</summary>
+    private static float Nudged(float x) => MathF.Max(x + SeparationNudge, MathF.BitIncrement(x));
 
     private void RemoveBody(PhysicsBody pb)
     {

@@ -190,17 +190,31 @@ public sealed class RigidbodyTests
         Assert.Equal(0.5f, body.Velocity.X, 4);
     }
 
-    [Fact]
-    public void Bodies_made_on_the_same_spot_come_apart()
+    /// <summary>Far from the origin a tiny step vanishes in a float; a swarm born on one spot there must still part.</summary>
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(0f, 5)]
+    [InlineData(1e5f, 2)]
+    [InlineData(1e5f, 5)]
+    public void Bodies_made_on_the_same_spot_come_apart(float x, int count)
     {
         scene.Physics.Gravity = new Vector2(0f, -10f);
-        scene.Box("ground", new Vector2(0f, -1f), new Vector2(10f, 1f));
-        var first = scene.Ball("first", Vector2.Zero);
-        var second = scene.Ball("second", Vector2.Zero);
+        scene.Box("ground", new Vector2(x, -1f), new Vector2(10f, 1f));
+        var balls = new Rigidbody[count];
+        for (int i = 0; i < count; i++)
+        {
+            balls[i] = scene.Ball($"ball {i}", new Vector2(x, 0f)).GetComponent<Rigidbody>()!;
+        }
 
         scene.Steps(60);
 
-        Assert.True(Vector2.Distance(first.GetComponent<Rigidbody>()!.Position, second.GetComponent<Rigidbody>()!.Position) > 0.4f);
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = i + 1; j < count; j++)
+            {
+                Assert.True(Vector2.Distance(balls[i].Position, balls[j].Position) > 0.4f, $"balls {i} and {j} overlap");
+            }
+        }
     }
 
     [Fact]

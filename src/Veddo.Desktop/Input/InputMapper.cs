@@ -10,7 +10,9 @@ namespace Veddo.Desktop.Input;
 /// Feeds the engine from the window's devices at the start of each frame: the left mouse button is finger 0,
 /// touches are fingers 1 to 9, keys and pad buttons become the game's keys, the wheel scrolls. Positions
 /// are the game's screen pixels inside the letterboxed view. While the window is not active, everything
-/// held is let go so no key sticks.
+/// held is let go so no key sticks. Devices are read once a frame, so a click or a key tap shorter than a frame
+/// would fall between two readings: the window's events latch such presses, and one that is over by the next
+/// reading still goes down in that frame and comes up in the next.
 /// </summary>
 public sealed class InputMapper : IInputFeeder
 {
@@ -23,9 +25,12 @@ public sealed class InputMapper : IInputFeeder
 
     private readonly bool[] held = new bool[GameKeyCount];
     private readonly bool[] now = new bool[GameKeyCount];
+    private readonly bool[] latched = new bool[GameKeyCount];
     private readonly int?[] touchOfFinger = new int?[Fingers];
     private readonly System.Numerics.Vector2[] lastTouchPosition = new System.Numerics.Vector2[Fingers];
     private bool mouseDown;
+    private bool mouseLatched;
+    private Vector2 latchedAt;
     private int? lastWheel;
     private KeyboardState lastKeyboard;
 
@@ -39,6 +44,28 @@ public sealed class InputMapper : IInputFeeder
     /// <summary>F3 went down this frame.</summary>
     public bool OverlayToggleRequested { get; private set; }
 
+    /// <summary>A keyboard key went down since the last frame (a window event).</summary>
+    public void LatchKey(Keys key)
+    {
+        for (int i = 0; i < KeyMap.Keyboard.Count; i++)
+        {
+            if (KeyMap.Keyboard[i].Key == key)
+            {
+                latched[(int)KeyMap.Keyboard[i].GameKey] = true;
+            }
+        }
+    }
+
+    /// <summary>The left mouse button went down since the last frame at this window position (a window event).</summary>
+    public void LatchMousePress(int x, int y)
+    {
+        if (!mouseLatched)
+        {
+            mouseLatched = true;
+            latchedAt = new Vector2(x, y);
+        }
+    }
+
     public void Feed(InputState input, long frame) =>
         Apply(input, Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(PlayerIndex.One), TouchPanel.GetState());
 
@@ -46,6 +73,8 @@ public sealed class InputMapper : IInputFeeder
     {
         if (!WindowActive)
         {
+            Array.Clear(latched);
+            mouseLatched = false;
             keyboard = default;
             mouse = new MouseState(mouse.X, mouse.Y, mouse.ScrollWheelValue, ButtonState.Released, ButtonState.Released,
                 ButtonState.Released, ButtonState.Released, ButtonState.Released);
@@ -89,8 +118,15 @@ public sealed class InputMapper : IInputFeeder
             {
                 input.KeyUp((Key)k);
             }
+            else if (!now[k] && latched[k])
+            {
+                // Tapped between two readings: down in this frame, up in the next.
+                input.KeyDown((Key)k);
+                input.KeyUp((Key)k);
+            }
 
             held[k] = now[k];
+            latched[k] = false;
         }
     }
 
@@ -99,10 +135,19 @@ public sealed class InputMapper : IInputFeeder
         var window = new Vector2(mouse.X, mouse.Y);
         var screen = Letterbox.ToScreen(window);
         bool down = mouse.LeftButton == ButtonState.Pressed;
+        bool latchedClick = mouseLatched && !down && !mouseDown && Letterbox.Contains(latchedAt);
+        mouseLatched = false;
         if (down && !mouseDown && Letterbox.Contains(window))
         {
             input.PointerDown(MouseFinger, screen);
             mouseDown = true;
+        }
+        else if (latchedClick)
+        {
+            // Clicked between two readings: it shows as began now and ends next frame, where it was pressed.
+            var at = Letterbox.ToScreen(latchedAt);
+            input.PointerDown(MouseFinger, at);
+            input.PointerUp(MouseFinger, at);
         }
         else if (!down && mouseDown)
         {

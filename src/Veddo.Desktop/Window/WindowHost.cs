@@ -42,6 +42,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private FrameRenderer? renderer;
     private FrameCapture? capture;
     private RenderTarget2D? capturePicture;
+    private MouseButtonEvents? mouseEvents;
     private Letterbox letterbox = Letterbox.Fit(DefaultWidth, DefaultHeight);
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
     private bool focused = true;
@@ -92,6 +93,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         overlay.Visible = game.ShowOverlay;
         renderer = new FrameRenderer(GraphicsDevice);
         engine.AddInputFeeder(input);
+        mouseEvents = MouseButtonEvents.Start(input, engine.Log);
+        Window.KeyDown += (_, e) => input.LatchKey(e.Key);
         ApplyBackBufferSize();
         audio.Fallback = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);

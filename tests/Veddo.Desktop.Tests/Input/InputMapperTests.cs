@@ -76,6 +76,69 @@ public class InputMapperTests
     }
 
     [Fact]
+    public void A_click_over_between_two_readings_of_the_mouse_counts_once_where_it_was_pressed()
+    {
+        Frame(Keys(), Mouse(430, 90, ButtonState.Released));
+
+        // Pressed and released within a few milliseconds: both readings find the button up.
+        mapper.LatchMousePress(420, 80);
+        Frame(Keys(), Mouse(430, 90, ButtonState.Released));
+        var touch = Assert.Single(Touches());
+        Assert.Equal((TouchPhase.Began, new System.Numerics.Vector2(100f, 1000f)), (touch.Phase, touch.Position));
+        Assert.True(Input.PointerPressedThisFrame);
+
+        Frame(Keys(), Mouse(430, 90, ButtonState.Released));
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Touches()).Phase);
+        Assert.False(Input.PointerPressedThisFrame);
+
+        Frame(Keys(), Mouse(430, 90, ButtonState.Released));
+        Assert.Empty(Touches());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_latched_press_counts_once_whether_or_not_it_is_still_held_at_the_reading(bool heldAtReading)
+    {
+        mapper.LatchMousePress(420, 80);
+        mapper.LatchKey(Microsoft.Xna.Framework.Input.Keys.Space);
+        var buttons = heldAtReading ? ButtonState.Pressed : ButtonState.Released;
+        var keys = heldAtReading ? Keys(Microsoft.Xna.Framework.Input.Keys.Space) : Keys();
+        int pointerDowns = 0;
+        int keyDowns = 0;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Frame(keys, Mouse(420, 80, buttons));
+            pointerDowns += Input.PointerPressedThisFrame ? 1 : 0;
+            keyDowns += Input.GetKeyDown(Key.Space) ? 1 : 0;
+        }
+
+        Assert.Equal(1, pointerDowns);
+        Assert.Equal(1, keyDowns);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_readings_goes_down_once_and_is_not_left_held()
+    {
+        mapper.LatchKey(Microsoft.Xna.Framework.Input.Keys.D2);
+        Frame(Keys());
+        Assert.True(Input.GetKeyDown(Key.Alpha2));
+        Assert.False(Input.GetKey(Key.Alpha2));
+
+        Frame(Keys());
+        Assert.False(Input.GetKeyDown(Key.Alpha2));
+    }
+
+    [Fact]
+    public void A_latched_click_on_the_black_bars_is_no_touch()
+    {
+        mapper.LatchMousePress(100, 500);
+        Frame(Keys(), Mouse(500, 500, ButtonState.Released));
+
+        Assert.Empty(Touches());
+    }
+
+    [Fact]
     public void A_click_on_the_black_bars_is_no_touch()
     {
         Frame(Keys(), Mouse(100, 500, ButtonState.Pressed));

@@ -97,6 +97,11 @@ public sealed class DesktopApp
         log.Info($"Veddo starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
         folder.ReportProblems();
         var preferences = folder.Preferences(ProfileSchema.Build());
+        foreach (var setting in options.Preferences)
+        {
+            setting.WriteTo(preferences);
+        }
+
         var analytics = folder.Analytics(preferences);
         int exitCode = 0;
         try

@@ -24,6 +24,7 @@ public sealed class ZoneSceneBuilder
     private readonly GameOptions options;
     private readonly ZoneStyle style;
     private Scene scene = null!;
+    private Hud? hud;
 
     public ZoneSceneBuilder(GameContent content, GameOptions options, ZoneStyle style)
     {
@@ -63,6 +64,7 @@ public sealed class ZoneSceneBuilder
         BuildInterface(state);
 
         var path = BuildPath(rig);
+        SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
         BuildMusic();
         if (options.Autoplay)
@@ -160,7 +162,7 @@ public sealed class ZoneSceneBuilder
 
     private void BuildInterface(GameStateController state)
     {
-        var hud = HudBuilder.Build(scene, content.Atlas, content.Font);
+        hud = HudBuilder.Build(scene, content.Atlas, content.Font);
         state.PanelGameOver = PanelBuilder.BuildGameOver(hud.Canvas.Transform, content.Atlas, content.Font);
         state.PanelPause = PanelBuilder.BuildPause(hud.Canvas.Transform, content.Atlas, content.Font).GameObject;
         MessagesBuilder.Build(scene, content.Atlas, content.Font);

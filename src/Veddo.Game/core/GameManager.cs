@@ -4,6 +4,7 @@ using Veddo.Engine.Audio;
 using Veddo.Engine.Core;
 using Veddo.Engine.Input;
 using Veddo.Engine.Rendering;
+using Veddo.Game.World;
 
 namespace Veddo.Game.Core;
 
@@ -41,6 +42,7 @@ public sealed class GameManager : Component
     private int distanceToEndChunk = 175;
 
     private readonly Dictionary<string, object> analyticsParameters = new(2);
+    private readonly TerrainJoints joints = new();
 
     public bool ChunkChoicesShown => chunkChoicesShown;
     public bool PlaceAnimationPlaying => placeAnimationPlaying;
@@ -94,6 +96,7 @@ public sealed class GameManager : Component
             chunk.Transform.LocalScale = Vector3.One;
             chunk.Transform.LocalRotation = 0f;
             chunk.Transform.LocalPosition = target;
+            joints.JoinAt(Engine, target.X);
         }
         else
         {
@@ -328,6 +331,7 @@ public sealed class GameManager : Component
 
         chunk.Transform.Position = target;
         chunk.Transform.LocalScale = Vector3.One;
+        joints.JoinAt(Engine, target.X);
 
         // A pause that came during the flight keeps the game frozen; Resume gives the time back.
         if (GameStateController.Instance?.CurrentState != GameStateController.GameState.Paused)

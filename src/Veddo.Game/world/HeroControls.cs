@@ -76,10 +76,11 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
             return;
         }
 
-        if (Transform.LocalPosition.Y < FallLine)
+        // Only a referee ends a run: without one a fall below the line would count a death every step.
+        if (Transform.LocalPosition.Y < FallLine && GameStateController.Instance is { } referee)
         {
             OnFell();
-            GameStateController.Instance?.KillHero();
+            referee.KillHero();
         }
 
         var physics = Engine.Physics;

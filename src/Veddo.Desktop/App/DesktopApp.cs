@@ -227,6 +227,11 @@ public sealed class DesktopApp
         report.StillFrames = stillFrames.Count;
         report.Seed = seed;
         report.Headless = options.Headless;
+        if (options.Headless && meter.TotalSeconds > 0)
+        {
+            report.GameSecondsPerWallSecond = report.GameSeconds / meter.TotalSeconds;
+        }
+
         report.Autoplay = options.Autoplay;
         try
         {

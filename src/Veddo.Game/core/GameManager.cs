@@ -88,6 +88,7 @@ public sealed class GameManager : Component
     /// <summary>Puts a chunk instance at the end of the path.</summary>
     public void PlaceChunk(Chunk chunk)
     {
+        chunk.Unpark();
         var target = new Vector3(nextChunkPosition.X, nextChunkPosition.Y, 0f);
         bool surfing = GameStateController.Instance?.CurrentState == GameStateController.GameState.Surfing;
         if (PlaceAnimationDisabled || surfing)
@@ -251,8 +252,9 @@ public sealed class GameManager : Component
         }
 
         SendChunkEvent("chunkShown", template.GameObject.Name);
-        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero);
-        return copy.GetComponent<Chunk>();
+        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero).GetComponent<Chunk>();
+        copy?.Park();
+        return copy;
     }
 
     /// <summary>The weighted draw over <see cref="AvailibleChunks"/> at the run's distance.</summary>

@@ -171,11 +171,7 @@ public sealed class DesktopApp
         WindowHost host;
         try
         {
-<<<<<<< HEAD
-            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames);
-=======
-            host = new WindowHost(loading, options, meter, drawMeter, stillFrames, audio, stop);
->>>>>>> main
+            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames, stop);
         }
         catch (Exception e)
         {

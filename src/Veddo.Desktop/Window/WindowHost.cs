@@ -30,12 +30,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
     private readonly StillFrameCounter stillFrames;
-<<<<<<< HEAD
     private readonly Task<AudioOutput> opening;
-=======
-    private readonly AudioOutput audio;
     private readonly CancellationToken stop;
->>>>>>> main
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly DebugOverlay overlay = new();
@@ -56,13 +52,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
-<<<<<<< HEAD
     /// <param name="openAudio">Opens the sound device; it runs once the window is made, beside the graphics device's start-up, and the window takes the device up with the game and closes it.</param>
-    public WindowHost(Task<LoadedGame> loading, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames)
-=======
     /// <param name="stop">Ends the run after the current frame, as its last frame would.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio, CancellationToken stop)
->>>>>>> main
+    public WindowHost(Task<LoadedGame> loading, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, CancellationToken stop)
     {
         this.stop = stop;
         this.loading = loading;

@@ -32,11 +32,8 @@ public sealed class GameContent : IAssetLookup
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         Animations = LoadAnimations(root);
-<<<<<<< HEAD
         Audio = sounds.GetAwaiter().GetResult();
-=======
         Curves = NamedCurves.Load(root, log);
->>>>>>> main
         Templates = new TemplateLibrary();
     }
 

@@ -14,22 +14,23 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => this.stream = stream;
 
-    /// <summary>The lock, or null with the reason when another game holds it or the file cannot be made.</summary>
-    public static DataFolderLock? TryTake(string path, out string problem)
+    /// <summary>
+    /// The lock, or null with the reason: <paramref name="inUse"/> when another game holds it, else the file
+    /// cannot be made (a read-only folder), which no other game could then write to either.
+    /// </summary>
+    public static DataFolderLock? TryTake(string path, out bool inUse, out string problem)
     {
         FileStream stream;
         try
         {
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (File.Exists(path))
-        {
-            problem = $"the data folder is in use by another Veddo ({e.Message})";
-            return null;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"cannot make the lock file {path}: {e.Message}";
+            inUse = HeldByAnother(path);
+            problem = inUse
+                ? $"the data folder is in use by another Veddo ({e.Message})"
+                : $"cannot make the lock file {path} ({e.Message})";
             return null;
         }
 
@@ -44,8 +45,26 @@ public sealed class DataFolderLock : IDisposable
             // The process id is only a courtesy to whoever looks at the file; the lock is what counts.
         }
 
-        problem = string.Empty;
+        (inUse, problem) = (false, string.Empty);
         return new DataFolderLock(stream);
+    }
+
+    // Whoever holds the lock keeps out even a reader's shared lock; a file that merely cannot be written lets one in.
+    private static bool HeldByAnother(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return false;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public void Dispose() => stream.Dispose();

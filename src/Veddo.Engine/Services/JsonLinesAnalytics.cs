@@ -172,12 +172,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
                 return;
             }
 
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-            long end = LastLineEnd(stream);
-            if (end < stream.Length)
+            long end;
+            long length;
+            using (var reading = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
             {
-                log.Warning($"The last line of {FilePath} was incomplete ({stream.Length - end} bytes) and was cut off");
-                stream.SetLength(end);
+                (end, length) = (LastLineEnd(reading), reading.Length);
+            }
+
+            if (end < length)
+            {
+                // Opened for writing only here, so a read-only folder with whole lines costs no warning.
+                using var writing = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.Read);
+                writing.SetLength(end);
+                log.Warning($"The last line of {FilePath} was incomplete ({length - end} bytes) and was cut off");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -30,7 +30,7 @@ public sealed class DataFolderSession : IDisposable
         this.unlocked = unlocked;
         if (folder is not null && unusable is null)
         {
-            // Only the holder of the lock may start a new log: renaming the old one under a running game loses its lines.
+            // Never under another game's lock: renaming its log under it loses its lines. A read-only folder simply refuses.
             logFile = LogFile.Open(folder.Logs);
             log.AddSink(logFile.Write);
         }
@@ -52,10 +52,10 @@ public sealed class DataFolderSession : IDisposable
             return new DataFolderSession(log, root, homeless, null, null, e.Message);
         }
 
-        var held = DataFolderLock.TryTake(folder.LockFile, out bool inUse, out string problem);
-        return inUse
-            ? new DataFolderSession(log, root, homeless, folder, null, problem)
-            : new DataFolderSession(log, root, homeless, folder, held, null, held is null ? problem : null);
+        var held = DataFolderLock.TryTake(folder.LockFile, out bool readOnly, out string problem);
+        return held is not null || readOnly
+            ? new DataFolderSession(log, root, homeless, folder, held, null, held is null ? problem : null)
+            : new DataFolderSession(log, root, homeless, folder, null, problem);
     }
 
     /// <summary>

@@ -15,11 +15,20 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream stream) => this.stream = stream;
 
     /// <summary>
-    /// The lock, or null with the reason: <paramref name="inUse"/> when another game holds it, else the file
-    /// cannot be made (a read-only folder), which no other game could then write to either.
+    /// The lock, or null with the reason. <paramref name="readOnly"/> tells a folder that refuses the file (a
+    /// read-only disk, where no other game can write either, so its files may still be read) from one the run must
+    /// leave alone: another game holds the lock, or something other than a regular file sits where it belongs.
     /// </summary>
-    public static DataFolderLock? TryTake(string path, out bool inUse, out string problem)
+    public static DataFolderLock? TryTake(string path, out bool readOnly, out string problem)
     {
+        readOnly = false;
+        string? kind = SafeFile.NonRegularKind(path);
+        if (kind is not null)
+        {
+            problem = $"the lock file {path} is {kind}, not a regular file";
+            return null;
+        }
+
         FileStream stream;
         try
         {
@@ -27,10 +36,10 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            inUse = HeldByAnother(path);
-            problem = inUse
-                ? $"the data folder is in use by another Veddo ({e.Message})"
-                : $"cannot make the lock file {path} ({e.Message})";
+            readOnly = !HeldByAnother(path);
+            problem = readOnly
+                ? $"cannot make the lock file {path} ({e.Message})"
+                : $"the data folder is in use by another Veddo ({e.Message})";
             return null;
         }
 
@@ -45,7 +54,7 @@ public sealed class DataFolderLock : IDisposable
             // The process id is only a courtesy to whoever looks at the file; the lock is what counts.
         }
 
-        (inUse, problem) = (false, string.Empty);
+        problem = string.Empty;
         return new DataFolderLock(stream);
     }
 

@@ -150,6 +150,12 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Append(byte[] lines)
     {
+        // Opening a named pipe for writing waits for a reader that never comes, and the exit waits on this write.
+        if (SafeFile.NonRegularKind(FilePath) is { } kind)
+        {
+            throw new IOException($"it is {kind}, not a regular file");
+        }
+
         using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
         if (stream.Length > 0 && stream.Length + lines.Length > MaxFileBytes)
         {

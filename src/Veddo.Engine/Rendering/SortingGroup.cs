@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Core;
+using Veddo.Engine.Templates;
 
 namespace Veddo.Engine.Rendering;
 
@@ -11,6 +12,7 @@ namespace Veddo.Engine.Rendering;
 /// </summary>
 public sealed class SortingGroup : Component
 {
+    [NamedBy(typeof(SortingLayers))]
     public int SortingLayer = SortingLayers.Frames;
     public int SortingOrder;
 

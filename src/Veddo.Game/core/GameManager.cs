@@ -91,6 +91,8 @@ public sealed class GameManager : Component
     /// <summary>Puts a chunk instance at the end of the path.</summary>
     public void PlaceChunk(Chunk chunk)
     {
+        chunk.Unpark();
+
         // Out of its frame it sorts and shows with the path again.
         chunk.GetComponent<SortingGroup>()?.Destroy();
         var target = new Vector3(nextChunkPosition.X, nextChunkPosition.Y, 0f);
@@ -260,8 +262,9 @@ public sealed class GameManager : Component
         }
 
         SendChunkEvent("chunkShown", template.GameObject.Name);
-        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero);
-        return copy.GetComponent<Chunk>();
+        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero).GetComponent<Chunk>();
+        copy?.Park();
+        return copy;
     }
 
     /// <summary>The weighted draw over <see cref="AvailibleChunks"/> at the run's distance.</summary>

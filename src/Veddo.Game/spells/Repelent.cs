@@ -47,7 +47,7 @@ public sealed class Repelent : SpellBehaviour
                 ShowCast(bee.Transform.Position);
                 bee.Die();
                 Engine.Stats.Count("enemiesKilled", "repellent");
-                QuestProgress.Report(Engine, QuestType.RepelBees, 1);
+                QuestManager.Instance?.IncreaseProgress(QuestType.RepelBees, 1);
             }
         }
     }

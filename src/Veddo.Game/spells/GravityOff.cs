@@ -60,6 +60,6 @@ public sealed class GravityOff : SpellBehaviour
         SetEffect(false);
         int whole = (int)timeActive;
         timeActive -= whole;
-        QuestManager.Instance?.IncreaseProgress(QuestType.SecondsInZeroGravity, whole);
+        QuestProgress.Report(Engine, QuestType.SecondsInZeroGravity, whole);
     }
 }

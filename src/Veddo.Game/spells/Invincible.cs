@@ -30,7 +30,7 @@ public sealed class Invincible : SpellBehaviour
         SetEffect(false);
         int whole = (int)timeActive;
         timeActive -= whole;
-        QuestManager.Instance?.IncreaseProgress(QuestType.SecondsInvincible, whole);
+        QuestProgress.Report(Engine, QuestType.SecondsInvincible, whole);
     }
 
     protected override void Update()

@@ -41,7 +41,7 @@ public sealed class LightingController : Veddo.Engine.Core.Component
         {
             DestroyByLighting!.Die();
             Engine.Stats.Count("enemiesKilled", "lightning");
-            QuestManager.Instance?.IncreaseProgress(QuestType.KillWithLighting, 1);
+            QuestProgress.Report(Engine, QuestType.KillWithLighting, 1);
         }
 
         yield return Wait.Seconds(0.2f);

@@ -47,7 +47,7 @@ public sealed class Repelent : SpellBehaviour
                 ShowCast(bee.Transform.Position);
                 bee.Die();
                 Engine.Stats.Count("enemiesKilled", "repellent");
-                QuestManager.Instance?.IncreaseProgress(QuestType.RepelBees, 1);
+                QuestProgress.Report(Engine, QuestType.RepelBees, 1);
             }
         }
     }

@@ -75,6 +75,31 @@ internal sealed class QuestFixture
     /// <summary>The next start of the game over the same profile and clock.</summary>
     public QuestFixture Relaunch(string? quests = null) => new(quests ?? QuestsJson, Preferences, Calendar, Manager.PoolSize);
 
+    /// <summary>
+    /// Gives a game's engine a quest manager over <paramref name="quests"/> whose pool, stored today,
+    /// holds the rows <paramref name="pooled"/> with no progress; it is kept across the engine's scene loads.
+    /// </summary>
+    public static QuestManager Attach(GameEngine engine, string quests = FiveQuests, params int[] pooled)
+    {
+        var catalogue = Catalogue.Read(Catalogue.Lists("", "", quests));
+        ItemsAsset.Use(() => catalogue);
+        engine.Preferences.SetInt(PrefKeys.DayIndex, QuestManager.DayIndexOf(engine.Calendar.Today));
+        for (int slot = 0; slot < pooled.Length; slot++)
+        {
+            engine.Preferences.SetInt(PrefKeys.QuestNumber(slot), pooled[slot]);
+        }
+
+        var holder = new GameObject("Quests");
+        var manager = holder.AddComponent<QuestManager>();
+        manager.PoolSize = Math.Max(1, pooled.Length);
+        engine.ActiveScene.Adopt(holder);
+        return manager;
+    }
+
+    /// <summary>What gameplay reported, by kind, whether or not a pooled quest counted it.</summary>
+    public static IReadOnlyDictionary<string, int> Reported(GameEngine engine) =>
+        engine.Stats.Maps.TryGetValue("questProgress", out var map) ? map : new Dictionary<string, int>();
+
     /// <summary>Stores a pool as an earlier process left it, for the day given.</summary>
     public static MemoryPreferences StoredPool(int dayIndex, params (int Num, int Prog)[] slots)
     {

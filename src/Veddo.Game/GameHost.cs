@@ -1,7 +1,5 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Content;
-using Veddo.Game.Core;
-using Veddo.Game.Frontend;
 using Veddo.Game.Scenes;
 
 namespace Veddo.Game;
@@ -17,7 +15,7 @@ public sealed class GameHost
         Engine = new GameEngine(services);
         Content = content;
         Options = options;
-        ProcessWideState.Reset(Engine, deviceLanguage);
+        ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
     }
 

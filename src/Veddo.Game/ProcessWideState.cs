@@ -1,6 +1,8 @@
 using Veddo.Engine.Core;
+using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
+using Veddo.Game.Spells;
 
 namespace Veddo.Game;
 
@@ -13,7 +15,8 @@ namespace Veddo.Game;
 public static class ProcessWideState
 {
     /// <summary>Lets go of everything an earlier game left and sets the profile and texts over <paramref name="engine"/>'s services.</summary>
-    public static void Reset(GameEngine engine, string deviceLanguage = LocalizationTable.English)
+    /// <remarks>The spell and quest catalogue is read on first use with <paramref name="content"/>'s art and templates; without content it is empty.</remarks>
+    public static void Reset(GameEngine engine, string deviceLanguage = LocalizationTable.English, GameContent? content = null)
     {
         GameStateController.Forget();
         MessagesManager.Forget();
@@ -22,5 +25,10 @@ public static class ProcessWideState
         Localizer.Forget();
         GameData.Use(engine.Preferences);
         Localizer.Use(new LocalizationTable(engine.Resources, engine.Preferences, engine.Log, deviceLanguage));
+        ItemsAsset.Use(content == null ? () => null : () => ItemsAssetReader.Read(
+            engine.Resources.LoadText(ItemsAsset.ResourceName),
+            name => content.Atlas.TryGet(name, out var sprite) ? sprite : null,
+            name => content.Templates.TryGet(name, out var template) ? template : null,
+            engine.Log));
     }
 }

@@ -15,6 +15,8 @@ public class ProcessWideStateTests
         "GameData.instance",
         "GameData.store",
         "GameStateController.instance",
+        "ItemsAsset.instance",
+        "ItemsAsset.load",
         "Localizer.OnLanguageChanged",
         "Localizer.table",
         "MessagesManager.instnce",

@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Write the sprite contact sheet to this PNG and exit instead of running.</summary>
     public string? ContactSheetFile { get; init; }
 
+    /// <summary>Preference keys set before the game starts, in the order given.</summary>
+    public IReadOnlyList<PreferenceSetting> Preferences { get; init; } = [];
+
     /// <summary>The frame count a headless run stops after, from --frames or --seconds.</summary>
     public int? HeadlessFrames => Frames ?? (Seconds is double s ? (int)Math.Round(s * HeadlessFrameRate) : null);
 }

@@ -11,7 +11,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
         "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
-        "[--contact-sheet FILE] [--help]";
+        "[--pref KEY=VALUE]... [--contact-sheet FILE] [--help]";
 
     /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
@@ -34,7 +34,11 @@ public static class LaunchOptionsParser
         ["--capture-every"] = (true, (o, v) => o with { CaptureEvery = Integer(v, 1) }),
         ["--report"] = (true, (o, v) => o with { ReportFile = PathValue(v) }),
         ["--contact-sheet"] = (true, (o, v) => o with { ContactSheetFile = PathValue(v) }),
+        ["--pref"] = (true, (o, v) => o with { Preferences = [.. o.Preferences, PreferenceSetting.Parse(v)] }),
     };
+
+    /// <summary>Options that may be given more than once, each adding to the others.</summary>
+    private static readonly HashSet<string> Repeatable = new(StringComparer.Ordinal) { "--pref" };
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
@@ -49,7 +53,7 @@ public static class LaunchOptionsParser
                 return Fail($"unknown option '{args[i]}'", out error);
             }
 
-            if (!seen.Add(name))
+            if (!seen.Add(name) && !Repeatable.Contains(name))
             {
                 return Fail($"{name} is given twice", out error);
             }

@@ -27,13 +27,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     // Bodies created on one spot never separate (two circles stay stuck), so a newcomer moves aside by this much.
     private const float SeparationNudge = 1e-4f;
 
+    private static readonly Comparison<PhysicsBody> OldestFirst = static (a, b) => a.Serial.CompareTo(b.Serial);
+
     private readonly GameEngine engine;
     private readonly World world = new(AVector2.Zero);
     private readonly BroadphaseDelegate aetherPairs;
     private readonly TriggerTracker triggers;
     private readonly ContactEvents events;
-    private readonly List<PhysicsBody> bodies = new();
-    private readonly List<Rigidbody> rigidbodies = new();
+    // Bodies come and go with every chunk and enemy; each leaves in constant time.
+    private readonly StableList<PhysicsBody> bodyList = new();
+    private readonly StableList<Rigidbody> rigidbodies = new();
+    private readonly List<PhysicsBody> leavingBodies = new();
     private readonly List<Rigidbody> queuedRigidbodies = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<PhysicsBody> movedBodies = new();
@@ -43,6 +47,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly QueryReportFixtureDelegate onQueryFixture;
     private readonly RayCastReportFixtureDelegate onRayFixture;
     private int nextColliderId;
+    private long nextBodySerial;
     private int nextStep;
     private int filteredLayersVersion;
 
@@ -95,8 +100,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     public PhysicsLayers Layers { get; } = new();
 
+    private IReadOnlyList<PhysicsBody> bodies => bodyList.Items;
+
     /// <summary>Every rigid body that has woken and is not destroyed, on active objects or not, in creation order.</summary>
-    public IReadOnlyList<Rigidbody> Bodies => rigidbodies;
+    public IReadOnlyList<Rigidbody> Bodies => rigidbodies.Items;
 
     /// <summary>Bodies whose transforms or layers were looked at in the last step or query, for the cost of a step.</summary>
     internal int BodiesSynced { get; private set; }
@@ -228,6 +235,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         queuedColliders.Clear();
+        RemoveLeavingBodies();
     }
 
     internal void ApplyBodyType(Rigidbody rigidbody)
@@ -383,8 +391,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var matrix = transform.WorldMatrix;
         AetherMath.PoseOf(matrix, out var position, out float angle);
         var body = world.CreateBody(type == BodyType.Static ? position.ToAether() : FreeSpot(position), angle, type);
-        var pb = new PhysicsBody(this, body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle };
-        bodies.Add(pb);
+        var pb = new PhysicsBody(this, body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle, Serial = nextBodySerial++ };
+        bodyList.Add(pb);
         transform.Body = pb;
         return pb;
     }
@@ -417,12 +425,33 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>A tiny step near the origin; far from it a small step vanishes in the float, so then the next float up.</summary>
     private static float Nudged(float x) => MathF.Max(x + SeparationNudge, MathF.BitIncrement(x));
 
+    /// <summary>Leaves the engine's lists at once and Aether's world at the end of the flush.</summary>
     private void RemoveBody(PhysicsBody pb)
     {
-        world.Remove(pb.Body);
-        bodies.Remove(pb);
+        bodyList.Remove(pb);
+        leavingBodies.Add(pb);
         pb.Removed = true;
         Unwatch(pb.Transform, pb);
+    }
+
+    /// <summary>
+    /// Aether finds a body it removes by a search from its oldest body; removing the oldest first finds
+    /// each at once, so a scene's thousands of bodies leave in linear time.
+    /// </summary>
+    private void RemoveLeavingBodies()
+    {
+        if (leavingBodies.Count == 0)
+        {
+            return;
+        }
+
+        leavingBodies.Sort(OldestFirst);
+        for (int i = 0; i < leavingBodies.Count; i++)
+        {
+            world.Remove(leavingBodies[i].Body);
+        }
+
+        leavingBodies.Clear();
     }
 
     private static bool HoldsCollider(PhysicsBody pb, Transform transform)
@@ -626,11 +655,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         SyncMovedBodies();
         var gravity = world.Gravity;
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < rigidbodies.SlotCount; i++)
         {
             var rigidbody = rigidbodies[i];
-            var pb = rigidbody.Body;
-            if (pb == null)
+            if (rigidbody?.Body is not { } pb)
             {
                 continue;
             }
@@ -661,9 +689,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         movedByTarget.Clear();
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < rigidbodies.SlotCount; i++)
         {
-            var pb = rigidbodies[i].Body;
+            var pb = rigidbodies[i]?.Body;
 
             // Asleep too: a body may have moved in the step that put it to sleep.
             if (pb == null || pb.Body.BodyType == BodyType.Static)

@@ -24,6 +24,7 @@ public sealed class ZoneSceneBuilder
     private readonly GameOptions options;
     private readonly ZoneStyle style;
     private Scene scene = null!;
+    private Hud? hud;
 
     public ZoneSceneBuilder(GameContent content, GameOptions options, ZoneStyle style)
     {
@@ -63,6 +64,7 @@ public sealed class ZoneSceneBuilder
         BuildInterface(state);
 
         var path = BuildPath(rig);
+        SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
         BuildMusic();
         if (options.Autoplay)
@@ -118,7 +120,7 @@ public sealed class ZoneSceneBuilder
         var shrine = Decoration(start, $"{style.Art}/start/wall", new Vector3(-4f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         var artifact = Decoration(shrine, "items/artifact/wall", new Vector3(0f, 6.75f, 0f), SortingLayers.BackDecoration + 1);
         Decoration(start, $"{style.Art}/deco/tree/1", new Vector3(-16f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
-        Decoration(start, $"{style.Art}/deco/bush/1", new Vector3(9f, SceneLayout.MiddleFloor, 0f), SortingLayers.Foreground);
+        Decoration(start, $"{style.Art}/deco/bush/1", new Vector3(9f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         Decoration(start, $"{style.Art}/deco/sign", new Vector3(24f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         for (int i = 0; i < 3; i++)
         {
@@ -160,7 +162,7 @@ public sealed class ZoneSceneBuilder
 
     private void BuildInterface(GameStateController state)
     {
-        var hud = HudBuilder.Build(scene, content.Atlas, content.Font);
+        hud = HudBuilder.Build(scene, content.Atlas, content.Font);
         state.PanelGameOver = PanelBuilder.BuildGameOver(hud.Canvas.Transform, content.Atlas, content.Font);
         state.PanelPause = PanelBuilder.BuildPause(hud.Canvas.Transform, content.Atlas, content.Font).GameObject;
         MessagesBuilder.Build(scene, content.Atlas, content.Font);

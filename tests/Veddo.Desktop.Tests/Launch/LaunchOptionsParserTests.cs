@@ -23,6 +23,10 @@ public class LaunchOptionsParserTests
     [InlineData("--data-dir /tmp/profile --fullscreen", "DataDir=/tmp/profile Fullscreen=True")]
     [InlineData("--windowed", "")]
     [InlineData("--contact-sheet sheet.png", "Sheet=sheet.png")]
+    [InlineData("--pref ActiveSpell=5 --pref=SplellBought5=1", "Prefs=ActiveSpell:Int:5,SplellBought5:Int:1")]
+    [InlineData("--pref AverageCoinPerGame=12.5 --pref Language=Russian", "Prefs=AverageCoinPerGame:Float:12.5,Language:String:Russian")]
+    [InlineData("--pref Quest0Num=-1 --pref Quest12Prog=3", "Prefs=Quest0Num:Int:-1,Quest12Prog:Int:3")]
+    [InlineData("--pref Language=", "Prefs=Language:String:")]
     [InlineData("--help --headless", "Help=True Headless=True")]
     public void Options_are_read_in_both_spellings(string args, string expected)
     {
@@ -51,6 +55,15 @@ public class LaunchOptionsParserTests
     [InlineData("--capture-every 5", "--capture-every needs --capture")]
     [InlineData("--headless --frames 5 --capture shots", "--capture needs a window")]
     [InlineData("--headless", "--headless needs --frames N or --seconds S")]
+    [InlineData("--pref Nothing=1", "no preference key 'Nothing'")]
+    [InlineData("--pref SplellBought=1", "no preference key 'SplellBought'")]
+    [InlineData("--pref SplellBought05=1", "no preference key 'SplellBought05'")]
+    [InlineData("--pref Quest1Numb=1", "no preference key 'Quest1Numb'")]
+    [InlineData("--pref ActiveSpell=Jump", "ActiveSpell holds a whole number, not 'Jump'")]
+    [InlineData("--pref Coins=1.5", "Coins holds a whole number")]
+    [InlineData("--pref AverageCoinPerGame=lots", "AverageCoinPerGame holds a number")]
+    [InlineData("--pref ActiveSpell", "'ActiveSpell' is not KEY=VALUE")]
+    [InlineData("--pref =5", "is not KEY=VALUE")]
     public void Bad_command_lines_say_what_is_wrong(string args, string message)
     {
         Assert.False(LaunchOptionsParser.TryParse(Split(args), out _, out string error));
@@ -97,7 +110,15 @@ public class LaunchOptionsParserTests
         Add("Report", o.ReportFile, null);
         Add("Fullscreen", o.Fullscreen, false);
         Add("Sheet", o.ContactSheetFile, null);
+        Add("Prefs", o.Preferences.Count == 0 ? null : string.Join(',', o.Preferences.Select(p => $"{p.Key}:{p.Kind}:{Value(p)}")), null);
         return string.Join(' ', parts);
+
+        static string Value(PreferenceSetting p) => p.Kind switch
+        {
+            Veddo.Game.Core.PrefKind.Int => p.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Veddo.Game.Core.PrefKind.Float => p.Float.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => p.Text,
+        };
 
         void Add(string name, object? value, object? absent)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using Veddo.Engine.Rendering;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Veddo.Desktop.Graphics;
 

@@ -81,7 +81,7 @@ public sealed partial class GameEngine
         {
             if (!focused)
             {
-                Preferences.Flush();
+                Preferences.WriteNow();
             }
 
             Lifecycle.CallFocus(focused);

@@ -5,13 +5,16 @@ using Veddo.Game.Core;
 namespace Veddo.Desktop.Reporting;
 
 /// <summary>
-/// Counts the frames drawn while a run is being played and time flows in which the camera was drawn where it
-/// was drawn the frame before: each is a judder the player sees.
+/// Counts the frames drawn while a run is being played and time flows in which the camera was drawn where it was
+/// drawn the frame before: each is a judder the player sees. Play counts from its first physics step: until then
+/// nothing of the run has moved that could be drawn.
 /// </summary>
 public sealed class StillFrameCounter
 {
     private Vector2 last;
     private double lastGameTime;
+    private bool wasPlaying;
+    private double playFrom;
     private bool seen;
 
     public int Count { get; private set; }
@@ -29,14 +32,21 @@ public sealed class StillFrameCounter
         var drawn = engine.Rendering.Motion.DrawnPosition(camera.Transform);
         // A frame that began frozen (a piece flying into place) has no game time to show.
         bool timeFlowed = engine.Time.Time > lastGameTime;
-        bool playing = GameStateController.Instance is { CurrentState: GameStateController.GameState.Playing } && timeFlowed;
-        if (playing && seen && drawn == last)
+        bool playing = GameStateController.Instance is { CurrentState: GameStateController.GameState.Playing };
+        if (playing && !wasPlaying)
+        {
+            playFrom = engine.Time.FixedTime;
+        }
+
+        bool stepped = engine.Time.FixedTime > playFrom;
+        if (playing && stepped && timeFlowed && seen && drawn == last)
         {
             Count++;
         }
 
         last = drawn;
         lastGameTime = engine.Time.Time;
+        wasPlaying = playing;
         seen = true;
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class GameEngine
         Preferences = services.Preferences;
         Resources = services.Resources;
         Analytics = services.Analytics;
+        Calendar = services.Calendar;
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
@@ -47,6 +48,7 @@ public sealed partial class GameEngine
     public IPreferences Preferences { get; }
     public IResources Resources { get; }
     public IAnalytics Analytics { get; }
+    public ICalendar Calendar { get; }
 
     public Scene ActiveScene => Scenes.ActiveScene;
     public Camera? MainCamera => Rendering.MainCamera;
@@ -63,6 +65,9 @@ public sealed partial class GameEngine
 
     /// <summary>Adds a system stepped with the physics step, after the every-step callbacks.</summary>
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
+
+    /// <summary>Stops stepping a system; one removed during a step misses at most that step.</summary>
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Remove(system);
 
     /// <summary>Adds a system advanced once a frame after the timed sequences (animation, audio).</summary>
     public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
@@ -81,7 +86,7 @@ public sealed partial class GameEngine
         {
             if (!focused)
             {
-                Preferences.Flush();
+                Preferences.WriteNow();
             }
 
             Lifecycle.CallFocus(focused);

@@ -10,6 +10,12 @@ public static class SceneLayout
 {
     public const float CameraHalfHeight = 28f;
     public const float CameraRigY = 0f;
+
+    /// <summary>
+    /// Trees and the shrine are drawn at this size so that, standing on the middle floor, they end
+    /// below the head-up display (the view's top 3.8 units) like everything on the top floor.
+    /// </summary>
+    public const float TallSceneryScale = 0.7f;
     public const float PathHeight = 15f;
     public const float MiddleFloor = 13f;
     public const float LowFloor = 5f;

@@ -119,8 +119,10 @@ public sealed class ZoneSceneBuilder
         Piece(start, $"{style.Art}-ledge", new Vector3(SceneLayout.StartGroundLeft, SceneLayout.MiddleFloor, 0f), new Vector2(width, 3f));
 
         var shrine = Decoration(start, $"{style.Art}/start/wall", new Vector3(-4f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
+        Shrink(shrine, SceneLayout.TallSceneryScale);
         var artifact = Decoration(shrine, "items/artifact/wall", new Vector3(0f, 6.75f, 0f), SortingLayers.BackDecoration + 1);
-        Decoration(start, $"{style.Art}/deco/tree/1", new Vector3(-16f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
+        Shrink(artifact, 1f / SceneLayout.TallSceneryScale);
+        Shrink(Decoration(start, $"{style.Art}/deco/tree/1", new Vector3(-16f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration), SceneLayout.TallSceneryScale);
         Decoration(start, $"{style.Art}/deco/bush/1", new Vector3(9f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         Decoration(start, $"{style.Art}/deco/sign", new Vector3(24f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         for (int i = 0; i < 3; i++)
@@ -263,6 +265,9 @@ public sealed class ZoneSceneBuilder
         renderer.SortingLayer = layer;
         return renderer;
     }
+
+    private static void Shrink(SpriteRenderer picture, float scale) =>
+        picture.Transform.LocalScale = new Vector3(scale, scale, 1f);
 
     private SpriteRenderer Decoration(SpriteRenderer parent, string sprite, Vector3 localPosition, int layer) =>
         Decoration(parent.GameObject, sprite, localPosition, layer);

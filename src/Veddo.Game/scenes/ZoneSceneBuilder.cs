@@ -236,7 +236,7 @@ public sealed class ZoneSceneBuilder
         var source = music.AddComponent<AudioSource>();
         source.Group = MixerGroup.Music;
         var manager = music.AddComponent<MusicManager>();
-        manager.Tracks = new[] { content.Audio.GetTrack(style.Music) };
+        manager.Tracks = content.Audio.GetTrack(style.Music) is { } track ? new[] { track } : Array.Empty<AudioClip>();
         scene.Adopt(music);
     }
 

@@ -32,6 +32,7 @@ public sealed class GameContent : IAssetLookup
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         Audio = AudioLibrary.Load(folder, log);
         Animations = LoadAnimations();
+        Curves = NamedCurves.Load(folder.Root, log);
         Templates = new TemplateLibrary();
     }
 
@@ -41,6 +42,7 @@ public sealed class GameContent : IAssetLookup
     public PixelFont Font { get; }
     public AudioLibrary Audio { get; }
     public AnimationLibrary Animations { get; }
+    public NamedCurves Curves { get; }
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }
 
@@ -62,7 +64,7 @@ public sealed class GameContent : IAssetLookup
         {
             LayerNames = layerNames,
         };
-        reader.AddConverter(CurveJson.Read);
+        reader.AddConverter(Curves.Read);
         var files = new List<(string Json, string FileName)>();
         foreach (var name in new[] { "templates", "chunks" })
         {

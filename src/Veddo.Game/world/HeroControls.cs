@@ -296,7 +296,7 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
 
         coin.Destroy();
         bool doubler = GameStateController.Instance?.CoinDoublerActive == true;
-        GameData.Instance.Coins += doubler ? 2 : 1;
+        GameData.Instance.AddCoins(doubler ? 2 : 1);
         if (CoinCollectSound?.Clip != null)
         {
             CoinCollectSound.PlayOneShot(CoinCollectSound.Clip);

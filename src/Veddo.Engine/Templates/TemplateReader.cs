@@ -397,15 +397,7 @@ public sealed class TemplateReader
                 continue;
             }
 
-<<<<<<< HEAD
-            if (!TryConvert(property.Value, memberType, out var value, out var error) || !TrySetMember(target, member, value, out error))
-=======
-            if (TryConvertMember(property.Value, member, out var value, out var error))
-            {
-                SetMember(target, member, value);
-            }
-            else
->>>>>>> main
+            if (!TryConvertMember(property.Value, member, out var value, out var error) || !TrySetMember(target, member, value, out error))
             {
                 log.Error($"{file}: {where}: {target.GetType().Name}.{property.Name}: {error}");
             }

@@ -1,3 +1,4 @@
+using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Content;
@@ -16,7 +17,12 @@ public static class ContentAtlasLoader
 
     public static ContentAtlas Load(ContentFolder content, Log log)
     {
-        var font = PixelFontParser.Parse(content.ReadText(FontFile) ?? "", FontFile, log);
+        PixelFont font;
+        using (var problems = new FileProblems(log, FontFile))
+        {
+            font = PixelFontParser.Parse(content.ReadText(FontFile) ?? "", FontFile, problems.Log);
+        }
+
         var definitions = LoadSprites(content, log);
         int spriteCount = definitions.Count;
         definitions.AddRange(font.ToSpriteDefinitions());
@@ -32,7 +38,8 @@ public static class ContentAtlasLoader
         var definitions = new List<SpriteDefinition>();
         foreach (var (file, text) in content.ReadAll(SpritesFolder, ".sprites", withSubfolders: true))
         {
-            definitions.AddRange(parser.Parse(text, file));
+            using var problems = new FileProblems(log, file);
+            definitions.AddRange(parser.Parse(text, file, problems.Log));
         }
 
         return definitions;

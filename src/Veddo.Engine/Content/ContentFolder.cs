@@ -1,3 +1,4 @@
+using System.Text;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Content;
@@ -9,6 +10,9 @@ namespace Veddo.Engine.Content;
 /// </summary>
 public sealed class ContentFolder
 {
+    // Far beyond any file of the game's; the whole of it is read into memory.
+    private const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Log log;
 
     private ContentFolder(string root, Log log)
@@ -54,17 +58,29 @@ public sealed class ContentFolder
 
     /// <summary>The text of a file, or null (logged) when it cannot be read.</summary>
     /// <param name="quiet">For files whose absence the caller reports in its own words.</param>
-    public string? ReadText(string relativePath, bool quiet = false)
+    public string? ReadText(string relativePath, bool quiet = false) => ReadText(Path.Combine(Root, relativePath), relativePath, log, quiet);
+
+    /// <summary>The one reading policy of content files, for loaders that find their files themselves.</summary>
+    internal static string? ReadText(string path, string shown, Log log, bool quiet = false)
     {
         try
         {
-            return File.ReadAllText(Path.Combine(Root, relativePath));
+            // Only regular files of a sane size: a pipe left in the folder would block the start for ever.
+            byte[]? bytes = SafeFile.ReadRegular(path, MaxFileBytes, out string problem);
+            if (bytes is null)
+            {
+                log.Error($"{shown}: cannot be read ({problem}); left out.");
+                return null;
+            }
+
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!quiet || e is not (FileNotFoundException or DirectoryNotFoundException))
             {
-                log.Error($"{relativePath}: cannot be read ({e.Message}); left out.");
+                log.Error($"{shown}: cannot be read ({e.Message}); left out.");
             }
 
             return null;

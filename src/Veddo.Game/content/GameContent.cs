@@ -32,7 +32,7 @@ public sealed class GameContent : IAssetLookup
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         Audio = AudioLibrary.Load(folder, log);
         Animations = LoadAnimations();
-        Curves = NamedCurves.Load(folder.Root, log);
+        Curves = NamedCurves.Load(folder, log);
         Templates = new TemplateLibrary();
     }
 
@@ -51,6 +51,8 @@ public sealed class GameContent : IAssetLookup
     /// Damaged files are logged and left out; only a missing folder throws (<see cref="ContentMissingException"/>).
     /// </summary>
     public static GameContent Load(string root, Log log) => new(ContentFolder.Open(root, log), log);
+
+    public static GameContent Load(ContentFolder folder, Log log) => new(folder, log);
 
     /// <summary>Reads every template file, pieces and chunks, as one set: any template may build on any other.</summary>
     public void ReadTemplates(Func<string, int> layerNames)
@@ -120,7 +122,8 @@ public sealed class GameContent : IAssetLookup
         var library = new AnimationLibrary();
         foreach (var (file, text) in folder.ReadAll("animations", ".json"))
         {
-            AnimationLoader.Load(text, name => Atlas.TryGet(name, out var s) ? s : null, log, file, library);
+            using var problems = new FileProblems(log, file);
+            AnimationLoader.Load(text, name => Atlas.TryGet(name, out var s) ? s : null, problems.Log, file, library);
         }
 
         return library;

@@ -44,7 +44,7 @@ public sealed class AudioLibrary
         foreach ((string file, string text) in content.ReadAll("sounds", ".sfx"))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            SfxDefinition? sound = Parsed(SfxParser.Parse(name, text, file), "sound", name, log);
+            SfxDefinition? sound = Parsed(SfxParser.Parse(name, text, file), "sound", name, file, log);
             if (sound is not null)
             {
                 sounds.Add(name, SfxSynth.Render(sound));
@@ -58,7 +58,7 @@ public sealed class AudioLibrary
         foreach ((string file, string text) in content.ReadAll("music", ".music"))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            MusicSong? song = Parsed(MusicParser.Parse(name, text, file), "music track", name, log);
+            MusicSong? song = Parsed(MusicParser.Parse(name, text, file), "music track", name, file, log);
             if (song is not null)
             {
                 tracks.Add(name, new MusicTrack(song, log));
@@ -87,12 +87,15 @@ public sealed class AudioLibrary
         return null;
     }
 
-    private static T? Parsed<T>(ParseResult<T> result, string kind, string name, Log log)
+    private static T? Parsed<T>(ParseResult<T> result, string kind, string name, string file, Log log)
         where T : class
     {
-        foreach (ParseError error in result.Errors)
+        using (var problems = new FileProblems(log, file))
         {
-            log.Error(error.ToString());
+            foreach (ParseError error in result.Errors)
+            {
+                problems.Log.Error(error.ToString());
+            }
         }
 
         if (!result.Succeeded)

@@ -25,13 +25,15 @@ public sealed class GameContent : IAssetLookup
     {
         this.log = log;
         this.folder = folder;
+        // The sounds are synthesised beside the atlas: neither needs the other, and the first frame needs both.
+        var sounds = Task.Run(() => AudioLibrary.Load(folder, log));
         var watch = Stopwatch.StartNew();
         var art = ContentAtlasLoader.Load(folder, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Audio = AudioLibrary.Load(folder, log);
         Animations = LoadAnimations();
+        Audio = sounds.GetAwaiter().GetResult();
         Curves = NamedCurves.Load(folder, log);
         Templates = new TemplateLibrary();
     }

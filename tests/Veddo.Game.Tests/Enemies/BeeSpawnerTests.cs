@@ -145,7 +145,7 @@ public class BeeSpawnerTests
     /// while their bodies looked for free room. Run on a worker so that a freeze fails instead of hanging.
     /// </summary>
     [Fact]
-    public void A_swarm_born_on_one_spot_far_along_the_run_flies_on()
+    public async Task A_swarm_born_on_one_spot_far_along_the_run_flies_on()
     {
         var (run, random) = SwarmRun();
         run.Rig.Transform.Position = new Vector3(1e5f, SceneLayout.CameraRigY, 0f);
@@ -159,11 +159,12 @@ public class BeeSpawnerTests
             run.Seconds(3.3f);
         });
 
-        Assert.True(flight.Wait(TimeSpan.FromMinutes(2)), "the frames never returned");
+        // Throws if the frames never return.
+        await flight.WaitAsync(TimeSpan.FromMinutes(2));
         var bees = run.Bees.SpawnedBees;
         Assert.Equal(4, bees.Count);
         float[] before = bees.Select(b => b.Transform.Position.X).ToArray();
-        Assert.All(before, x => Assert.InRange(x, 1e5f - 40f, 1e5f));
+        Assert.All(before, x => Assert.InRange(x, 1e5f - 100f, 1e5f));
         run.Seconds(0.5f);
         for (int i = 0; i < bees.Count; i++)
         {

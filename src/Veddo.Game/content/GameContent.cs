@@ -21,19 +21,22 @@ public sealed class GameContent : IAssetLookup
     private readonly Log log;
     private readonly ContentFolder folder;
 
+    private readonly Task<AudioLibrary> sounds;
+    private readonly Task<AnimationLibrary> animations;
+
     private GameContent(ContentFolder folder, Log log)
     {
         this.log = log;
         this.folder = folder;
-        // The sounds are synthesised beside the atlas: neither needs the other, and the first frame needs both.
-        var sounds = Task.Run(() => AudioLibrary.Load(folder, log));
+        // The sounds are synthesised beside the atlas and the animations read beside the templates: each waits
+        // only for what it needs, and the first frame waits for all of them.
+        sounds = Task.Run(() => AudioLibrary.Load(folder, log));
         var watch = Stopwatch.StartNew();
         var art = ContentAtlasLoader.Load(folder, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Animations = LoadAnimations();
-        Audio = sounds.GetAwaiter().GetResult();
+        animations = Task.Run(LoadAnimations);
         Curves = NamedCurves.Load(folder, log);
         Templates = new TemplateLibrary();
     }
@@ -42,8 +45,13 @@ public sealed class GameContent : IAssetLookup
 
     public SpriteAtlas Atlas { get; }
     public PixelFont Font { get; }
-    public AudioLibrary Audio { get; }
-    public AnimationLibrary Animations { get; }
+
+    /// <summary>The sounds and music; the first use waits for their synthesis.</summary>
+    public AudioLibrary Audio => sounds.GetAwaiter().GetResult();
+
+    /// <summary>The animations; the first use waits for their reading.</summary>
+    public AnimationLibrary Animations => animations.GetAwaiter().GetResult();
+
     public NamedCurves Curves { get; }
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }

@@ -1,5 +1,7 @@
 using Veddo.Engine.Physics;
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
+using Veddo.Game.Spells;
 
 namespace Veddo.Game.World;
 
@@ -11,9 +13,29 @@ public sealed partial class HeroControls
         var profile = GameData.Instance;
         Engine.Stats.Set("distance", profile.Distance);
         Engine.Stats.Set("bestDistance", profile.BestDistance);
+        QuestManager.Instance?.IncreaseProgress(QuestType.TravelMeters, metres);
     }
 
-    private void OnCoinTaken(bool withDoubler) => Engine.Stats.Add("coins", withDoubler ? 2 : 1);
+    private void OnCoinTaken(bool withDoubler)
+    {
+        Engine.Stats.Add("coins", withDoubler ? 2 : 1);
+        var quests = QuestManager.Instance;
+        if (quests == null)
+        {
+            return;
+        }
+
+        quests.IncreaseProgress(QuestType.CollectCoins, 1);
+        if (GameData.Instance.PassiveSpell?.SpellType == SpellType.Magnet)
+        {
+            quests.IncreaseProgress(QuestType.MagnetCoins, 1);
+        }
+
+        if (withDoubler)
+        {
+            quests.IncreaseProgress(QuestType.CollectCoinsWithDoubler, 1);
+        }
+    }
 
     private void OnFell() => CountDeath("fall");
 

@@ -1,5 +1,7 @@
 using Veddo.Engine.Physics;
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
+using Veddo.Game.Spells;
 
 namespace Veddo.Game.World;
 
@@ -13,7 +15,14 @@ public sealed partial class HeroControls
         Engine.Stats.Set("bestDistance", profile.BestDistance);
     }
 
-    private void OnCoinTaken(bool withDoubler) => Engine.Stats.Add("coins", withDoubler ? 2 : 1);
+    private void OnCoinTaken(bool withDoubler)
+    {
+        Engine.Stats.Add("coins", withDoubler ? 2 : 1);
+        if (GameData.Instance.PassiveSpell?.SpellType == SpellType.Magnet)
+        {
+            QuestProgress.Report(Engine, QuestType.MagnetCoins, 1);
+        }
+    }
 
     private void OnFell() => CountDeath("fall");
 

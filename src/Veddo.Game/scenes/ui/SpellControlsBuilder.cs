@@ -30,7 +30,7 @@ public static class SpellControlsBuilder
     private const float Gap = 4f;
 
     public static (ActiveSpellButton Button, PassiveSpellCircle Circle) Build(
-        Canvas canvas, UIKit kit, AudioClip? readySound, HeroControls hero, GameManager path, EnemySpawner? spawner, bool previewMode = false)
+        Canvas canvas, UIKit kit, AudioClip? readySound, HeroControls? hero, GameManager? path, EnemySpawner? spawner, bool previewMode = false)
     {
         var root = UIKit.Fill(canvas.GameObject, "SpellControls").GameObject;
 

@@ -14,6 +14,13 @@ internal static class AppProcess
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
+        using var app = Start(args, environment);
+        return app.WaitForExit();
+    }
+
+    /// <summary>Starts the game and returns at once, for a test that acts on it while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -31,17 +38,7 @@ internal static class AppProcess
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Bound))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return new Result(-1, output.Result, "killed after " + Bound + "\n" + errors.Result);
-        }
-
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return new Running(Process.Start(start)!);
     }
 
     /// <summary>The dotnet executable running these tests, else the one on the path.</summary>
@@ -49,5 +46,52 @@ internal static class AppProcess
     {
         string? self = Environment.ProcessPath;
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    /// <summary>A started game; disposing kills it if it still runs.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> output;
+        private readonly Task<string> errors;
+
+        public Running(Process process)
+        {
+            this.process = process;
+            output = process.StandardOutput.ReadToEndAsync();
+            errors = process.StandardError.ReadToEndAsync();
+        }
+
+        public int Id => process.Id;
+
+        /// <summary>Sends a signal by name (TERM, INT, HUP...), as a shell's kill does.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", ["-s", name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
+
+        public Result WaitForExit()
+        {
+            if (!process.WaitForExit(Bound))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                return new Result(-1, output.Result, "killed after " + Bound + "\n" + errors.Result);
+            }
+
+            return new Result(process.ExitCode, output.Result, errors.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            process.Dispose();
+        }
     }
 }

@@ -9,6 +9,7 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Services;
 using Veddo.Game;
 using Veddo.Game.Content;
+using Veddo.Game.Core;
 using Veddo.Game.Frontend;
 
 namespace Veddo.Desktop.App;
@@ -21,7 +22,6 @@ namespace Veddo.Desktop.App;
 public sealed class DesktopApp
 {
     private readonly LaunchOptions options;
-    private readonly DataFolder data;
     private readonly Log log = new();
     private readonly FrameMeter meter = new();
     private readonly DrawMeter drawMeter = new();
@@ -32,14 +32,16 @@ public sealed class DesktopApp
     private double firstFrameMs;
     private int drawCalls;
 
-    private DesktopApp(LaunchOptions options, DataFolder data)
+    private DesktopApp(LaunchOptions options)
     {
         this.options = options;
-        this.data = data;
         seed = options.Seed ?? Environment.TickCount & int.MaxValue;
     }
 
-    /// <returns>The process exit code: 0 after a run, 1 when the game could not start or stopped on an error.</returns>
+    /// <returns>
+    /// The process exit code: 0 after a run, 1 when the game could not start, stopped on an error or could not
+    /// write its report, 128 + the signal's number when a signal ended it.
+    /// </returns>
     public static int Run(LaunchOptions options)
     {
         if (options.ContactSheetFile is not null)
@@ -47,19 +49,26 @@ public sealed class DesktopApp
             return WriteContactSheet(options.ContactSheetFile);
         }
 
-        DataFolder data;
-        try
+        if (!options.Headless && NoDisplay(Environment.GetEnvironmentVariable))
         {
-            data = DataFolder.Open(options.DataDirectory);
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"veddo: {e.Message}");
+            Console.Error.WriteLine($"veddo: {NoDisplayMessage}");
             return 1;
         }
 
-        return new DesktopApp(options, data).Run();
+        return new DesktopApp(options).Run();
     }
+
+    public const string NoDisplayMessage = "no display: set DISPLAY or use --headless";
+
+    /// <summary>
+    /// On Linux without an X or Wayland display SDL falls back to drawing nowhere, and the window would wait for
+    /// ever unseen. A video driver named on purpose is left to SDL.
+    /// </summary>
+    public static bool NoDisplay(Func<string, string?> environment) =>
+        OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(environment("DISPLAY"))
+        && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+        && string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"));
 
     /// <summary>Every sprite of the atlas, enlarged and named, for reviewing the art.</summary>
     private static int WriteContactSheet(string path)
@@ -82,29 +91,30 @@ public sealed class DesktopApp
 
     private int Run()
     {
-        using var logFile = LogFile.Open(data.Logs);
-        log.AddSink(logFile.Write);
         log.AddSink(ConsoleLog.Write);
-        log.Info($"Veddo starting: data folder {data.Root}, seed {seed}{(options.Headless ? ", headless" : "")}");
-        var preferences = new FilePreferences(data.PreferencesFile, log);
+        using var folder = DataFolderSession.Open(options.DataDirectory, log);
+        using var signals = new ExitSignals(log);
+        log.Info($"Veddo starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
+        folder.ReportProblems();
+        var preferences = folder.Preferences(ProfileSchema.Build());
         foreach (var setting in options.Preferences)
         {
             setting.WriteTo(preferences);
         }
 
-        var analytics = new JsonLinesAnalytics(data.AnalyticsFile, log);
+        var analytics = folder.Analytics(preferences);
         int exitCode = 0;
         try
         {
             if (options.Headless)
             {
                 var game = Load(preferences, analytics);
-                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames);
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(preferences, analytics)));
+                exitCode = RunWindow(Task.Run(() => Load(preferences, analytics)), signals.Stop);
             }
         }
         catch (Exception e)
@@ -115,6 +125,7 @@ public sealed class DesktopApp
         }
         finally
         {
+            // The profile first: on a nearly full disk, what the player earned matters more than the analytics.
             preferences.Flush();
             analytics.Flush();
             if (!WriteReport() && exitCode == 0)
@@ -123,7 +134,7 @@ public sealed class DesktopApp
             }
         }
 
-        return exitCode;
+        return exitCode == 0 ? signals.ExitCode : exitCode;
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
@@ -155,13 +166,13 @@ public sealed class DesktopApp
             Resources = new FolderResources(content, log),
         };
 
-    private int RunWindow(Task<LoadedGame> loading)
+    private int RunWindow(Task<LoadedGame> loading, CancellationToken stop)
     {
         using var audio = AudioOutput.Open(log);
         WindowHost host;
         try
         {
-            host = new WindowHost(loading, options, meter, drawMeter, stillFrames, audio);
+            host = new WindowHost(loading, options, meter, drawMeter, stillFrames, audio, stop);
         }
         catch (Exception e)
         {
@@ -216,6 +227,11 @@ public sealed class DesktopApp
         report.StillFrames = stillFrames.Count;
         report.Seed = seed;
         report.Headless = options.Headless;
+        if (options.Headless && meter.TotalSeconds > 0)
+        {
+            report.GameSecondsPerWallSecond = report.GameSeconds / meter.TotalSeconds;
+        }
+
         report.Autoplay = options.Autoplay;
         try
         {

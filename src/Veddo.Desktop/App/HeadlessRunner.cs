@@ -11,14 +11,15 @@ namespace Veddo.Desktop.App;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="stop"/> is cancelled between two.</summary>
     /// <returns>Process start to the end of the first frame, in milliseconds.</returns>
-    public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames)
+    public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames, CancellationToken stop)
     {
         var loop = new HeadlessLoop(engine, 1f / LaunchOptions.HeadlessFrameRate);
         var audio = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
         double firstFrameMs = 0;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !stop.IsCancellationRequested; i++)
         {
             meter.BeginFrame();
             loop.RunFrames(1);

@@ -14,6 +14,9 @@ namespace Veddo.Desktop.Graphics;
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
+    // Interface pixels from the top of the view to the overlay line: below the head-up display's boxes.
+    private const int OverlayTop = 30;
+
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly WorldTarget world;
@@ -70,7 +73,7 @@ public sealed class FrameRenderer : IDisposable
         if (!overlay.IsEmpty)
         {
             int pixel = Math.Max(1, (int)Math.Round(view.Height / 360f));
-            text.DrawLine(batch, font, overlay, new Vector2(view.X + 4 * pixel, view.Y + 4 * pixel), pixel, XnaColor.White, view);
+            text.DrawLine(batch, font, overlay, new Vector2(view.X + 4 * pixel, view.Y + OverlayTop * pixel), pixel, XnaColor.White, view);
         }
 
         batch.End();

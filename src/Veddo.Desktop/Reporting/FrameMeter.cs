@@ -6,6 +6,7 @@ namespace Veddo.Desktop.Reporting;
 /// Measures each frame's wall-clock cost (the engine's step plus drawing) and the bytes it allocates on
 /// the game thread, into fixed buffers so measuring allocates nothing. The last <see cref="Capacity"/>
 /// frames are kept; figures skip the first <see cref="WarmUpFrames"/> frames, or the first half of a shorter run.
+/// The mean allocation counts every frame after the warm-up, however long the run.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -18,12 +19,18 @@ public sealed class FrameMeter
     private long startTimestamp;
     private long startBytes;
     private bool inFrame;
+    private double totalMs;
+    private long steadyBytes;
+    private long steadyFrames;
 
     public long FrameCount => milliseconds.Count;
 
     public long PeakManagedBytes { get; private set; }
 
     public float LastFrameMs { get; private set; }
+
+    /// <summary>Wall-clock seconds spent in measured frames, warm-up included.</summary>
+    public double TotalSeconds => totalMs / 1000.0;
 
     /// <summary>Starts a frame's measurement unless one is already running (several steps before one draw).</summary>
     public void BeginFrame()
@@ -54,6 +61,13 @@ public sealed class FrameMeter
     public void Record(double frameMs, long allocatedBytes, long managedBytes)
     {
         LastFrameMs = (float)frameMs;
+        totalMs += frameMs;
+        if (milliseconds.Count >= WarmUpFrames)
+        {
+            steadyBytes += allocatedBytes;
+            steadyFrames++;
+        }
+
         milliseconds.Add(LastFrameMs);
         allocated.Add(allocatedBytes);
         PeakManagedBytes = Math.Max(PeakManagedBytes, managedBytes);
@@ -64,6 +78,7 @@ public sealed class FrameMeter
     {
         var ms = milliseconds.SortedSteadyState();
         var bytes = allocated.SortedSteadyState();
-        return new FrameFigures(SteadySamples<float>.Median(ms), SteadySamples<float>.P99(ms), SteadySamples<long>.Median(bytes));
+        double meanBytes = steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
+        return new FrameFigures(SteadySamples<float>.Median(ms), SteadySamples<float>.P99(ms), SteadySamples<long>.Median(bytes), meanBytes);
     }
 }

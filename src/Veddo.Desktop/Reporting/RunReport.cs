@@ -28,6 +28,9 @@ public sealed class RunReport
     public FrameFigures FrameCost { get; set; }
     public long PeakManagedBytes { get; set; }
 
+    /// <summary>Game seconds run per second of wall clock spent in frames; measured headless only, 0 in a window.</summary>
+    public double GameSecondsPerWallSecond { get; set; }
+
     /// <summary>Process start to the first presented frame (or, headless, the first stepped one).</summary>
     public double FirstFrameMs { get; set; }
     public int DrawCalls { get; set; }
@@ -101,6 +104,8 @@ public sealed class RunReport
         json.WriteNumber("frameMsMedian", Round(FrameCost.MedianMs));
         json.WriteNumber("frameMsP99", Round(FrameCost.P99Ms));
         json.WriteNumber("allocatedBytesPerFrame", FrameCost.AllocatedBytesPerFrame);
+        json.WriteNumber("allocatedBytesPerFrameMean", Round(FrameCost.AllocatedBytesPerFrameMean));
+        json.WriteNumber("gameSecondsPerWallSecond", Round(GameSecondsPerWallSecond));
         json.WriteNumber("peakManagedBytes", PeakManagedBytes);
         json.WriteNumber("firstFrameMs", Round(FirstFrameMs));
         json.WriteNumber("drawCalls", DrawCalls);
@@ -138,8 +143,9 @@ public sealed class RunReport
     /// <summary>The report's own keys cannot be overwritten by a figure of the game that happens to share a name.</summary>
     private static bool IsReserved(string key) => key is
         "frames" or "gameSeconds" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
-        "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "peakManagedBytes" or "firstFrameMs" or
-        "drawCalls" or "drawMsMedian" or "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" ||
+        "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "allocatedBytesPerFrameMean" or
+        "gameSecondsPerWallSecond" or "peakManagedBytes" or "firstFrameMs" or "drawCalls" or "drawMsMedian" or
+        "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" ||
         GameTotals.Contains(key) || GameMaps.Contains(key);
 
     private static void WriteMap(Utf8JsonWriter json, string name, IEnumerable<KeyValuePair<string, int>> counts)

@@ -31,6 +31,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly DrawMeter drawMeter;
     private readonly StillFrameCounter stillFrames;
     private readonly AudioOutput audio;
+    private readonly CancellationToken stop;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly DebugOverlay overlay = new();
@@ -50,8 +51,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio)
+    /// <param name="stop">Ends the run after the current frame, as its last frame would.</param>
+    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio, CancellationToken stop)
     {
+        this.stop = stop;
         this.loading = loading;
         this.options = options;
         this.meter = meter;
@@ -187,6 +190,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         TimeSpan.FromSeconds(1.0 / Math.Clamp(framesPerSecond <= 0 ? 60 : framesPerSecond, 10, 240));
 
     private bool ReachedLimit() =>
+        stop.IsCancellationRequested ||
         (options.Frames is int frames && engine.Time.FrameCount >= frames) ||
         (options.Seconds is double seconds && engine.Time.RealTimeSinceStartup >= seconds);
 

@@ -3,22 +3,20 @@ namespace Veddo.Engine.Core;
 /// <summary>
 /// Components that receive one kind of call. Additions wait until the next <see cref="Flush"/>
 /// so a list is never changed while it is being walked; removals leave a hole that the next
-/// flush closes, keeping the call order stable.
+/// flush closes, keeping the call order stable. Adding and removing take constant time.
 /// </summary>
 internal sealed class CallbackList
 {
-    private readonly List<Component?> items = new();
-    private readonly List<Component> pending = new();
-    private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
-    private int holes;
+    private readonly StableList<Component> items = new();
+    private readonly StableList<Component> pending = new();
 
-    public int Count => items.Count;
+    public int Count => items.SlotCount;
 
     public Component? this[int index] => items[index];
 
     public void Add(Component component)
     {
-        if (members.Add(component))
+        if (!items.Contains(component))
         {
             pending.Add(component);
         }
@@ -26,36 +24,28 @@ internal sealed class CallbackList
 
     public void Remove(Component component)
     {
-        if (!members.Remove(component))
+        if (!pending.Remove(component))
         {
-            return;
-        }
-
-        if (pending.Remove(component))
-        {
-            return;
-        }
-
-        int index = items.IndexOf(component);
-        if (index >= 0)
-        {
-            items[index] = null;
-            holes++;
+            items.Remove(component);
         }
     }
 
     public void Flush()
     {
-        if (holes > 0)
+        items.Compact();
+        if (pending.Count == 0)
         {
-            items.RemoveAll(static c => c == null);
-            holes = 0;
+            return;
         }
 
-        if (pending.Count > 0)
+        for (int i = 0; i < pending.SlotCount; i++)
         {
-            items.AddRange(pending);
-            pending.Clear();
+            if (pending[i] is { } component)
+            {
+                items.Add(component);
+            }
         }
+
+        pending.Clear();
     }
 }

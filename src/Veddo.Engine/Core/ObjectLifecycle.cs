@@ -16,7 +16,7 @@ public sealed class ObjectLifecycle
     private readonly List<Component> pendingStarts = new();
     private readonly List<Component> startingNow = new();
     private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    private readonly StableList<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Target, double At)> delayedDestroys = new();
 
     internal ObjectLifecycle(GameEngine engine) => this.engine = engine;
@@ -112,10 +112,7 @@ public sealed class ObjectLifecycle
 
     internal void RequestDestroy(Component component)
     {
-        if (!componentDestroyQueue.Contains(component))
-        {
-            componentDestroyQueue.Add(component);
-        }
+        componentDestroyQueue.Add(component);
     }
 
     internal void RunPendingStarts()
@@ -177,9 +174,9 @@ public sealed class ObjectLifecycle
         }
 
         // Callbacks may destroy more; those go in the same pass.
-        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        for (int i = 0; i < componentDestroyQueue.SlotCount; i++)
         {
-            DestroyComponent(componentDestroyQueue[i]);
+            DestroyComponent(componentDestroyQueue[i]!);
         }
 
         componentDestroyQueue.Clear();

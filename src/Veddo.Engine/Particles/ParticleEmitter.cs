@@ -3,6 +3,7 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Rendering;
 using Veddo.Engine.Services;
+using Veddo.Engine.Templates;
 
 namespace Veddo.Engine.Particles;
 
@@ -52,6 +53,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Keeps going while the game is frozen.</summary>
     public bool UseRealTime;
 
+    [NamedBy(typeof(SortingLayers))]
     public int SortingLayer = SortingLayers.Default;
     public int SortingOrder;
 

@@ -32,4 +32,7 @@ internal sealed class PhysicsBody
 
     /// <summary>The physics step in which code last moved this body.</summary>
     public int MovedInStep { get; set; } = -1;
+
+    /// <summary>Creation order: older bodies have smaller numbers.</summary>
+    public long Serial { get; init; }
 }

@@ -26,13 +26,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     // Bodies created on one spot never separate (two circles stay stuck), so a newcomer moves aside by this much.
     private const float SeparationNudge = 1e-4f;
 
+    private static readonly Comparison<PhysicsBody> OldestFirst = static (a, b) => a.Serial.CompareTo(b.Serial);
+
     private readonly GameEngine engine;
     private readonly World world = new(AVector2.Zero);
     private readonly BroadphaseDelegate aetherPairs;
     private readonly TriggerTracker triggers;
     private readonly ContactEvents events;
-    private readonly List<PhysicsBody> bodies = new();
-    private readonly List<Rigidbody> rigidbodies = new();
+    // Bodies come and go with every chunk and enemy; each leaves in constant time.
+    private readonly StableList<PhysicsBody> bodyList = new();
+    private readonly StableList<Rigidbody> rigidbodies = new();
+    private readonly List<PhysicsBody> leavingBodies = new();
     private readonly List<Rigidbody> queuedRigidbodies = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<Collider> scratchColliders = new();
@@ -41,6 +45,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly QueryReportFixtureDelegate onQueryFixture;
     private readonly RayCastReportFixtureDelegate onRayFixture;
     private int nextColliderId;
+    private long nextBodySerial;
     private int nextStep;
     private int filteredLayersVersion;
 
@@ -93,8 +98,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     public PhysicsLayers Layers { get; } = new();
 
+    private IReadOnlyList<PhysicsBody> bodies => bodyList.Items;
+
     /// <summary>Every rigid body that has woken and is not destroyed, on active objects or not, in creation order.</summary>
-    public IReadOnlyList<Rigidbody> Bodies => rigidbodies;
+    public IReadOnlyList<Rigidbody> Bodies => rigidbodies.Items;
 
     public void Step(float stepSeconds)
     {
@@ -216,6 +223,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         queuedColliders.Clear();
+        RemoveLeavingBodies();
     }
 
     internal void ApplyBodyType(Rigidbody rigidbody)
@@ -370,8 +378,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var matrix = transform.WorldMatrix;
         AetherMath.PoseOf(matrix, out var position, out float angle);
         var body = world.CreateBody(type == BodyType.Static ? position.ToAether() : FreeSpot(position), angle, type);
-        var pb = new PhysicsBody(body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle };
-        bodies.Add(pb);
+        var pb = new PhysicsBody(body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle, Serial = nextBodySerial++ };
+        bodyList.Add(pb);
         return pb;
     }
 
@@ -403,10 +411,31 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>A tiny step near the origin; far from it a small step vanishes in the float, so then the next float up.</summary>
     private static float Nudged(float x) => MathF.Max(x + SeparationNudge, MathF.BitIncrement(x));
 
+    /// <summary>Leaves the engine's lists at once and Aether's world at the end of the flush.</summary>
     private void RemoveBody(PhysicsBody pb)
     {
-        world.Remove(pb.Body);
-        bodies.Remove(pb);
+        bodyList.Remove(pb);
+        leavingBodies.Add(pb);
+    }
+
+    /// <summary>
+    /// Aether finds a body it removes by a search from its oldest body; removing the oldest first finds
+    /// each at once, so a scene's thousands of bodies leave in linear time.
+    /// </summary>
+    private void RemoveLeavingBodies()
+    {
+        if (leavingBodies.Count == 0)
+        {
+            return;
+        }
+
+        leavingBodies.Sort(OldestFirst);
+        for (int i = 0; i < leavingBodies.Count; i++)
+        {
+            world.Remove(leavingBodies[i].Body);
+        }
+
+        leavingBodies.Clear();
     }
 
     private void Detach(Collider collider)

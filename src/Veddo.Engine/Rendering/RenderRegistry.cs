@@ -1,17 +1,22 @@
+using Veddo.Engine.Core;
 using Veddo.Engine.Particles;
 
 namespace Veddo.Engine.Rendering;
 
-/// <summary>The cameras, sprite renderers and particle emitters that are on, for the drawing backend to walk.</summary>
+/// <summary>
+/// The cameras, sprite renderers and particle emitters that are on, in the order they came on, for the
+/// drawing backend to walk. Renderers and emitters come and go by the thousand, so each one leaves in
+/// constant time.
+/// </summary>
 public sealed class RenderRegistry
 {
-    private readonly List<SpriteRenderer> renderers = new();
+    private readonly StableList<SpriteRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
-    private readonly List<ParticleEmitter> emitters = new();
+    private readonly StableList<ParticleEmitter> emitters = new();
 
-    public IReadOnlyList<SpriteRenderer> Renderers => renderers;
+    public IReadOnlyList<SpriteRenderer> Renderers => renderers.Items;
     public IReadOnlyList<Camera> Cameras => cameras;
-    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters.Items;
 
     /// <summary>How far moving things are drawn from their exact places in this frame.</summary>
     public MotionSmoothing Motion { get; } = new();

@@ -1,4 +1,5 @@
 using Veddo.Engine.Core;
+using Veddo.Engine.Templates;
 
 namespace Veddo.Engine.Rendering;
 
@@ -8,6 +9,7 @@ namespace Veddo.Engine.Rendering;
 /// </summary>
 public sealed class SortingGroup : Component
 {
+    [NamedBy(typeof(SortingLayers))]
     public int SortingLayer = SortingLayers.Frames;
     public int SortingOrder;
 }

@@ -1,5 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.Mathematics;
+using Veddo.Engine.Templates;
 
 namespace Veddo.Engine.Rendering;
 
@@ -10,6 +11,7 @@ public sealed class SpriteRenderer : Component
     public Color Color = Color.White;
     public bool FlipX;
     public bool FlipY;
+    [NamedBy(typeof(SortingLayers))]
     public int SortingLayer = SortingLayers.Default;
     public int SortingOrder;
 

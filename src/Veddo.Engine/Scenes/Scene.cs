@@ -5,7 +5,8 @@ namespace Veddo.Engine.Scenes;
 /// <summary>A set of live root objects; one scene is active at a time, beside the persistent one.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> roots = new();
+    // Scenes hold thousands of roots that come and go; each leaves in constant time.
+    private readonly StableList<GameObject> roots = new();
 
     internal Scene(GameEngine engine, string name, int buildIndex)
     {
@@ -20,8 +21,8 @@ public sealed class Scene
     /// <summary>Index in the build list, or -1 for scenes loaded by name only.</summary>
     public int BuildIndex { get; }
 
-    public int RootCount => roots.Count;
-    public GameObject GetRoot(int index) => roots[index];
+    public int RootCount => roots.Items.Count;
+    public GameObject GetRoot(int index) => roots.Items[index];
 
     /// <summary>Creates a live empty object in this scene, optionally under a parent.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -53,13 +54,7 @@ public sealed class Scene
 
     internal int IndexOfRoot(GameObject obj) => roots.IndexOf(obj);
 
-    internal void AddRoot(GameObject obj)
-    {
-        if (!roots.Contains(obj))
-        {
-            roots.Add(obj);
-        }
-    }
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
 
     internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
 
@@ -77,11 +72,12 @@ public sealed class Scene
 
     internal void DestroyAll()
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
+        // Destroying one root may destroy others; their slots are empty then.
+        for (int i = roots.SlotCount - 1; i >= 0; i--)
         {
-            if (i < roots.Count)
+            if (roots[i] is { } root)
             {
-                Engine.Lifecycle.DestroyNow(roots[i]);
+                Engine.Lifecycle.DestroyNow(root);
             }
         }
 

@@ -86,10 +86,25 @@ public sealed class SequenceScheduler
             WaitKind.Frame => !physicsStep && time.FrameCount >= s.ResumeFrame,
             WaitKind.GameSeconds => !physicsStep && time.Time >= s.Deadline,
             WaitKind.RealSeconds => !physicsStep && time.RealTimeSinceStartup >= s.Deadline,
-            WaitKind.Condition => !physicsStep && s.Condition!(),
+            WaitKind.Condition => !physicsStep && ConditionHolds(s),
             WaitKind.Sequence => !physicsStep && s.Awaited!.IsDone,
             _ => false,
         };
+    }
+
+    /// <summary>A condition that throws stops its sequence, reported once; the other sequences and the frame go on.</summary>
+    private bool ConditionHolds(Sequence s)
+    {
+        try
+        {
+            return s.Condition!();
+        }
+        catch (Exception e)
+        {
+            engine.ReportException(s.Owner, e);
+            s.Stop();
+            return false;
+        }
     }
 
     private void Advance(Sequence s)

@@ -11,12 +11,20 @@ public sealed class DataFolder
     /// <summary>Next to the app, for the rare system without a home folder.</summary>
     public const string FallbackFolderName = "veddo-data";
 
+    private readonly List<string> problems = new();
+
     private DataFolder(string root)
     {
         Root = root;
     }
 
     public string Root { get; }
+
+    /// <summary>What is wrong inside the folder (a file where a sub-folder should be), for the log; the game runs on.</summary>
+    public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>The lock file a running game holds, so a second one on the same folder can tell.</summary>
+    public string LockFile => Path.Combine(Root, "veddo.lock");
 
     public string Logs => Path.Combine(Root, "logs");
 
@@ -30,22 +38,37 @@ public sealed class DataFolder
     public static DataFolder Open(string? overrideDirectory) =>
         Create(ResolvePath(overrideDirectory, Environment.GetEnvironmentVariable));
 
-    /// <summary>Creates the folder and its sub-folders; throws <see cref="IOException"/> when that is impossible.</summary>
+    /// <summary>
+    /// Creates the folder and its sub-folders; throws <see cref="IOException"/> when the folder itself cannot be
+    /// made. A sub-folder that cannot be made is one of the <see cref="Problems"/>: what lives there is lost, not the game.
+    /// </summary>
     public static DataFolder Create(string root)
     {
         var folder = new DataFolder(Path.GetFullPath(root));
         try
         {
             Directory.CreateDirectory(folder.Root);
-            Directory.CreateDirectory(folder.Logs);
-            Directory.CreateDirectory(folder.Captures);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"Cannot create the data folder {folder.Root}: {e.Message}", e);
         }
 
+        folder.CreateSubFolder(folder.Logs, "the log goes to the console only");
+        folder.CreateSubFolder(folder.Captures, "nothing is kept there");
         return folder;
+    }
+
+    private void CreateSubFolder(string path, string consequence)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"Cannot create {path} ({e.Message}); {consequence}");
+        }
     }
 
     public static string ResolvePath(string? overrideDirectory, Func<string, string?> environment) =>

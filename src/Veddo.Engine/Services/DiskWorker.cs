@@ -37,6 +37,18 @@ internal sealed class DiskWorker<T>
         ThreadPool.UnsafeQueueUserWorkItem(static worker => worker.Drain(), this, preferLocal: false);
     }
 
+    /// <summary>Whether a write is queued or under way.</summary>
+    public bool Busy
+    {
+        get
+        {
+            lock (gate)
+            {
+                return running;
+            }
+        }
+    }
+
     public void WaitIdle()
     {
         lock (gate)

@@ -20,8 +20,8 @@ public sealed class FilePreferences : TablePreferences
     private long submittedVersion;
     private double lastWriteTime = double.NegativeInfinity;
 
-    public FilePreferences(string path, Log log)
-        : this(new PreferencesStorage(path), log)
+    public FilePreferences(string path, Log log, PreferenceSchema? schema = null)
+        : this(new PreferencesStorage(path, schema ?? PreferenceSchema.Any), log)
     {
     }
 
@@ -43,6 +43,9 @@ public sealed class FilePreferences : TablePreferences
 
     /// <summary>Snapshots handed to the background writer so far; the disk may still be catching up.</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>Whether the disk is behind memory: a change not yet written, or a write under way or failed.</summary>
+    public bool WritePending => Table.Version != submittedVersion || writer.Busy;
 
     public override void Tick(double realSeconds)
     {
@@ -77,6 +80,7 @@ public sealed class FilePreferences : TablePreferences
         if (writer.CheckFailed(log))
         {
             submittedVersion = NothingSubmitted;
+            NoteUnsaved();
         }
     }
 }

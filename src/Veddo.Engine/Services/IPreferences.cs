@@ -25,4 +25,10 @@ public interface IPreferences
 
     /// <summary>Writes pending changes now (scene change, focus loss, exit) and waits for the write.</summary>
     void Flush();
+
+    /// <summary>
+    /// True once, the first time the store finds that the player's progress cannot be kept (a write failed, or
+    /// there is no disk to keep it on), so the game can tell the player; false ever after.
+    /// </summary>
+    bool TakeUnsavedNotice() => false;
 }

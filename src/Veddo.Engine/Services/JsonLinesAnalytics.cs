@@ -9,12 +9,19 @@ namespace Veddo.Engine.Services;
 /// Appends one JSON object per event to a file: <c>{"time":"...Z","event":"name","params":{...}}</c>. Lines are
 /// buffered and appended in the background at most once per <see cref="WriteInterval"/> and on
 /// <see cref="Flush"/>. A file that cannot be written costs one warning and the lines of that write, never the game.
+/// The file is bounded: past <see cref="MaxFileBytes"/> it becomes the previous file (the one before is dropped)
+/// and a new one begins. A last line torn by a crash is cut off when the file is opened, so every line parses.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string DefaultFileName = "analytics.jsonl";
 
     public const double WriteInterval = 1.0;
+
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Lines held back while <see cref="HoldWhile"/> says so are dropped past this, with a warning.</summary>
+    public const int MaxHeldBytes = 1 << 20;
 
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> pending = new();
@@ -31,9 +38,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         json = new Utf8JsonWriter(pending);
         writer = new DiskWorker<byte[]>(Append, $"Could not write analytics to {FilePath}");
+        PreviousFilePath = Path.ChangeExtension(FilePath, ".previous" + Path.GetExtension(FilePath));
+        RepairTornLine();
     }
 
     public string FilePath { get; }
+
+    public string PreviousFilePath { get; }
+
+    /// <summary>
+    /// While this says so, lines wait in memory: the profile's own write goes first, so on a nearly full disk the
+    /// analytics never take the room the player's progress needs.
+    /// </summary>
+    public Func<bool>? HoldWhile { get; init; }
 
     public IReadOnlyDictionary<string, int> Counts => counts;
 
@@ -49,10 +66,20 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public void Tick(double realSeconds)
     {
         writer.CheckFailed(log);
-        if (pending.WrittenCount > 0 && realSeconds - lastWriteTime >= WriteInterval)
+        if (pending.WrittenCount == 0 || realSeconds - lastWriteTime < WriteInterval)
+        {
+            return;
+        }
+
+        if (HoldWhile?.Invoke() != true)
         {
             Submit();
             lastWriteTime = realSeconds;
+        }
+        else if (pending.WrittenCount > MaxHeldBytes)
+        {
+            log.Warning($"Dropped {pending.WrittenCount} bytes of analytics held back while the profile could not be saved");
+            pending.ResetWrittenCount();
         }
     }
 
@@ -124,6 +151,59 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private void Append(byte[] lines)
     {
         using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        if (stream.Length > 0 && stream.Length + lines.Length > MaxFileBytes)
+        {
+            stream.Dispose();
+            File.Move(FilePath, PreviousFilePath, overwrite: true);
+            Append(lines);
+            return;
+        }
+
         stream.Write(lines);
+    }
+
+    /// <summary>Cuts the file back to its last complete line; a crash mid-append leaves half a line behind.</summary>
+    private void RepairTornLine()
+    {
+        try
+        {
+            if (!File.Exists(FilePath) || SafeFile.NonRegularKind(FilePath) is not null)
+            {
+                return;
+            }
+
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+            long end = LastLineEnd(stream);
+            if (end < stream.Length)
+            {
+                log.Warning($"The last line of {FilePath} was incomplete ({stream.Length - end} bytes) and was cut off");
+                stream.SetLength(end);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not check {FilePath} for a torn last line: {e.Message}");
+        }
+    }
+
+    /// <summary>The length of the file up to and including its last line feed; 0 when it has none.</summary>
+    private static long LastLineEnd(FileStream stream)
+    {
+        var chunk = new byte[4096];
+        long position = stream.Length;
+        while (position > 0)
+        {
+            int size = (int)Math.Min(chunk.Length, position);
+            position -= size;
+            stream.Position = position;
+            stream.ReadExactly(chunk, 0, size);
+            int newline = Array.LastIndexOf(chunk, (byte)'\n', size - 1);
+            if (newline >= 0)
+            {
+                return position + newline + 1;
+            }
+        }
+
+        return 0;
     }
 }

@@ -138,7 +138,7 @@ internal static class PreferencesFileFormat
         string[] fields = line.Split('\t');
         string? unescapedKey = fields.Length == 3 ? Unescape(fields[1]) : null;
         key = unescapedKey ?? string.Empty;
-        return unescapedKey is not null && TryDecodeValue(fields[0], fields[2], out value);
+        return key.Length > 0 && TryDecodeValue(fields[0], fields[2], out value);
     }
 
     private static bool TryDecodeValue(string type, string text, out PreferenceValue value)

@@ -3,6 +3,9 @@ namespace Veddo.Engine.Services;
 /// <summary>A preference store over an in-memory table, which is the truth; subclasses decide how the disk catches up.</summary>
 public abstract class TablePreferences : IPreferences
 {
+    private bool unsavedNoticeDue;
+    private bool unsavedNoticeGiven;
+
     private protected TablePreferences(PreferenceTable table) => Table = table;
 
     private protected PreferenceTable Table { get; }
@@ -28,4 +31,18 @@ public abstract class TablePreferences : IPreferences
     public abstract void Tick(double realSeconds);
 
     public abstract void Flush();
+
+    public bool TakeUnsavedNotice()
+    {
+        if (!unsavedNoticeDue)
+        {
+            return false;
+        }
+
+        unsavedNoticeDue = false;
+        unsavedNoticeGiven = true;
+        return true;
+    }
+
+    private protected void NoteUnsaved() => unsavedNoticeDue = !unsavedNoticeGiven;
 }

@@ -15,7 +15,8 @@ namespace Veddo.Engine.Templates;
 /// <c>{"type": "Name", "Field": value}</c>), <c>set</c> (field values for components that came with
 /// <c>use</c>, by type name), <c>children</c> and <c>repeat</c> (<c>{"count": n, "step": [dx, dy]}</c>).
 /// Field values follow the field's type; references to objects of the same template are paths from
-/// its root ("." for the root), and <c>{"template": "name"}</c> names another template; a record or
+/// its root ("." for the root), and <c>{"template": "name"}</c> names another template; a setting
+/// marked <see cref="NamedByAttribute"/> may name a constant, as sorting layers do; a record or
 /// struct is an object of its own field values, and a record's fields may be references too. Mistakes are
 /// logged with the file and template and skipped; reading never throws.
 /// </summary>
@@ -358,7 +359,7 @@ public sealed class TemplateReader
                 continue;
             }
 
-            if (TryConvert(property.Value, memberType, out var value, out var error))
+            if (TryConvertMember(property.Value, member, out var value, out var error))
             {
                 SetMember(target, member, value);
             }
@@ -467,6 +468,18 @@ public sealed class TemplateReader
         return null;
     }
 
+    private bool TryConvertMember(JsonElement json, MemberInfo member, out object? value, out string error)
+    {
+        if (json.ValueKind == JsonValueKind.String && member.GetCustomAttribute<NamedByAttribute>() is { } names)
+        {
+            bool named = names.TryResolve(json.GetString()!, out int number, out error);
+            value = number;
+            return named;
+        }
+
+        return TryConvert(json, MemberType(member), out value, out error);
+    }
+
     private bool TryConvert(JsonElement json, Type type, out object? value, out string error)
     {
         value = null;
@@ -526,7 +539,7 @@ public sealed class TemplateReader
                         continue;
                     }
 
-                    if (!TryConvert(p.Value, memberType, out var inner, out error))
+                    if (!TryConvertMember(p.Value, member, out var inner, out error))
                     {
                         return false;
                     }

@@ -31,6 +31,7 @@ public sealed class GameContent : IAssetLookup
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         Audio = AudioLibrary.Load(root, log);
         Animations = LoadAnimations(root);
+        Curves = NamedCurves.Load(root, log);
         Templates = new TemplateLibrary();
     }
 
@@ -39,6 +40,7 @@ public sealed class GameContent : IAssetLookup
     public PixelFont Font { get; }
     public AudioLibrary Audio { get; }
     public AnimationLibrary Animations { get; }
+    public NamedCurves Curves { get; }
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }
 
@@ -57,7 +59,7 @@ public sealed class GameContent : IAssetLookup
         {
             LayerNames = layerNames,
         };
-        reader.AddConverter(CurveJson.Read);
+        reader.AddConverter(Curves.Read);
         var files = new List<(string Json, string FileName)>();
         foreach (var folder in new[] { "templates", "chunks" })
         {

@@ -45,6 +45,9 @@ public sealed partial class GameData
         }
     }
 
+    /// <summary>Adds to the coins, stopping at the integer limit rather than wrapping to a negative count.</summary>
+    public void AddCoins(int amount) => Coins = (int)Math.Clamp((long)Coins + amount, int.MinValue, int.MaxValue);
+
     public int Level
     {
         get => prefs.GetInt(PrefKeys.Level, 1);

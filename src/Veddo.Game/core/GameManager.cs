@@ -4,6 +4,7 @@ using Veddo.Engine.Audio;
 using Veddo.Engine.Core;
 using Veddo.Engine.Input;
 using Veddo.Engine.Rendering;
+using Veddo.Game.World;
 
 namespace Veddo.Game.Core;
 
@@ -41,6 +42,7 @@ public sealed class GameManager : Component
     private int distanceToEndChunk = 175;
 
     private readonly Dictionary<string, object> analyticsParameters = new(2);
+    private readonly TerrainJoints joints = new();
 
     public bool ChunkChoicesShown => chunkChoicesShown;
     public bool PlaceAnimationPlaying => placeAnimationPlaying;
@@ -86,6 +88,7 @@ public sealed class GameManager : Component
     /// <summary>Puts a chunk instance at the end of the path.</summary>
     public void PlaceChunk(Chunk chunk)
     {
+        chunk.Unpark();
         var target = new Vector3(nextChunkPosition.X, nextChunkPosition.Y, 0f);
         bool surfing = GameStateController.Instance?.CurrentState == GameStateController.GameState.Surfing;
         if (PlaceAnimationDisabled || surfing)
@@ -94,6 +97,7 @@ public sealed class GameManager : Component
             chunk.Transform.LocalScale = Vector3.One;
             chunk.Transform.LocalRotation = 0f;
             chunk.Transform.LocalPosition = target;
+            joints.JoinAt(Engine, target.X);
         }
         else
         {
@@ -248,8 +252,9 @@ public sealed class GameManager : Component
         }
 
         SendChunkEvent("chunkShown", template.GameObject.Name);
-        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero);
-        return copy.GetComponent<Chunk>();
+        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero).GetComponent<Chunk>();
+        copy?.Park();
+        return copy;
     }
 
     /// <summary>The weighted draw over <see cref="AvailibleChunks"/> at the run's distance.</summary>
@@ -328,6 +333,7 @@ public sealed class GameManager : Component
 
         chunk.Transform.Position = target;
         chunk.Transform.LocalScale = Vector3.One;
+        joints.JoinAt(Engine, target.X);
 
         // A pause that came during the flight keeps the game frozen; Resume gives the time back.
         if (GameStateController.Instance?.CurrentState != GameStateController.GameState.Paused)

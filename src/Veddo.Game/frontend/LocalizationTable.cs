@@ -7,7 +7,8 @@ namespace Veddo.Game.Frontend;
 /// The translation table behind <see cref="Localizer"/>: one column of the tab-separated
 /// resource "Localization" per language, keyed by the English text itself, looked up
 /// without regard to letter case. The column of the current language is read at the first
-/// lookup after start-up or a language change; a missing or damaged table shows the keys.
+/// lookup after start-up or a language change; a missing or damaged table shows the keys, and is
+/// not tried again before the next language change (a text lookup runs every frame).
 /// </summary>
 public sealed class LocalizationTable
 {
@@ -26,6 +27,7 @@ public sealed class LocalizationTable
     private readonly Log log;
     private readonly string deviceLanguage;
     private bool tableFaultReported;
+    private bool tried;
 
     public LocalizationTable(IResources resources, IPreferences preferences, Log log, string deviceLanguage)
     {
@@ -52,6 +54,7 @@ public sealed class LocalizationTable
         {
             preferences.SetString(LanguagePreference, value);
             keys.Clear();
+            tried = false;
             LanguageChanged?.Invoke();
         }
     }
@@ -59,8 +62,9 @@ public sealed class LocalizationTable
     /// <summary>The text of <paramref name="key"/> in the current language, or the key itself when the table lacks it.</summary>
     public string Get(string key)
     {
-        if (keys.Count == 0)
+        if (!tried)
         {
+            tried = true;
             Load();
         }
 
@@ -147,6 +151,7 @@ public sealed class LocalizationTable
             string fallback = header[0].Trim(CarriageReturn);
             log.Info($"Localization: the table has no column for \"{Language}\"; showing \"{fallback}\".");
             Language = fallback;
+            tried = true;
 
             // A language-changed listener may already have asked for a text and loaded the column.
             if (keys.Count > 0)

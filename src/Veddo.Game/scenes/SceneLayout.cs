@@ -3,12 +3,13 @@ namespace Veddo.Game.Scenes;
 /// <summary>
 /// The numbers the zone scenes are laid out with. The path lies above world y 0: floors have their
 /// walking surfaces at 5, 13 and 21, and chunk origins are at height 15. The lower part of the view
-/// (up to the tap line) is the band of choice frames, whose content stays below world y 0.
+/// (up to the tap line) is the band of choice frames, whose content stays below world y 0. The view
+/// reaches 28 up, so a hero on the top floor stays below the head-up display.
 /// </summary>
 public static class SceneLayout
 {
     public const float CameraHalfHeight = 28f;
-    public const float CameraRigY = -2f;
+    public const float CameraRigY = 0f;
     public const float PathHeight = 15f;
     public const float MiddleFloor = 13f;
     public const float LowFloor = 5f;

@@ -126,7 +126,7 @@ public sealed class ZoneSceneBuilder
         var shrine = Decoration(start, $"{style.Art}/start/wall", new Vector3(-4f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         var artifact = Decoration(shrine, "items/artifact/wall", new Vector3(0f, 6.75f, 0f), SortingLayers.BackDecoration + 1);
         Decoration(start, $"{style.Art}/deco/tree/1", new Vector3(-16f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
-        Decoration(start, $"{style.Art}/deco/bush/1", new Vector3(9f, SceneLayout.MiddleFloor, 0f), SortingLayers.Foreground);
+        Decoration(start, $"{style.Art}/deco/bush/1", new Vector3(9f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         Decoration(start, $"{style.Art}/deco/sign", new Vector3(24f, SceneLayout.MiddleFloor, 0f), SortingLayers.BackDecoration);
         for (int i = 0; i < 3; i++)
         {

@@ -29,7 +29,7 @@ public sealed partial class HeroControls
     private void OnKillerTouched(Collider killer)
     {
         // The referee ignores deaths outside the run, and so does the count.
-        if (State == GameStateController.GameState.Playing)
+        if (GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing)
         {
             CountDeath("killer");
         }

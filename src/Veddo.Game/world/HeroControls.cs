@@ -76,10 +76,11 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
             return;
         }
 
-        if (Transform.LocalPosition.Y < FallLine)
+        // Only a referee ends a run: without one a fall below the line would count a death every step.
+        if (Transform.LocalPosition.Y < FallLine && GameStateController.Instance is { } referee)
         {
             OnFell();
-            GameStateController.Instance?.KillHero();
+            referee.KillHero();
         }
 
         var physics = Engine.Physics;
@@ -295,7 +296,7 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
 
         coin.Destroy();
         bool doubler = GameStateController.Instance?.CoinDoublerActive == true;
-        GameData.Instance.Coins += doubler ? 2 : 1;
+        GameData.Instance.AddCoins(doubler ? 2 : 1);
         if (CoinCollectSound?.Clip != null)
         {
             CoinCollectSound.PlayOneShot(CoinCollectSound.Clip);

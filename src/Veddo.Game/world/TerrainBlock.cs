@@ -8,7 +8,9 @@ namespace Veddo.Game.World;
 /// <summary>
 /// A solid piece of ground or a platform: a box collider and tiled pictures built from its size when
 /// it wakes. The origin is the top left corner of the walking surface; the top sprite's pivot marks
-/// where on that sprite the surface lies, so grass may stand above the collider.
+/// where on that sprite the surface lies, so grass may stand above the collider. A block that
+/// meets another at the same height drops its rounded end on that side, so joined ground runs on
+/// without a notch.
 /// </summary>
 public sealed class TerrainBlock : Component
 {
@@ -21,6 +23,47 @@ public sealed class TerrainBlock : Component
     public Sprite? RightFill;
     public Sprite? Bottom;
     public int SortingOrder;
+
+    private readonly List<GameObject> pictures = new();
+    private bool joinedLeft;
+    private bool joinedRight;
+
+    /// <summary>World x of the left edge and the right edge, and world y of the walking surface.</summary>
+    public float LeftX => Transform.Position.X;
+
+    public float RightX => Transform.Position.X + Size.X * Transform.LossyScale.X;
+
+    public float SurfaceY => Transform.Position.Y;
+
+    public bool JoinedLeft => joinedLeft;
+
+    public bool JoinedRight => joinedRight;
+
+    /// <summary>Another block continues this one on that side: the end there is drawn as plain ground.</summary>
+    public void Join(bool rightSide)
+    {
+        if (rightSide ? joinedRight : joinedLeft)
+        {
+            return;
+        }
+
+        if (rightSide)
+        {
+            joinedRight = true;
+        }
+        else
+        {
+            joinedLeft = true;
+        }
+
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            pictures[i].Destroy();
+        }
+
+        pictures.Clear();
+        BuildPictures();
+    }
 
     protected override void Awake()
     {
@@ -37,8 +80,12 @@ public sealed class TerrainBlock : Component
     private void BuildPictures()
     {
         float surfaceDepth = Top == null ? 0f : Top.WorldSize.Y * Top.Pivot.Y;
-        float capWidth = Math.Min(LeftTop?.WorldSize.X ?? 0f, Size.X / 2f);
-        float rightCapWidth = Math.Min(RightTop?.WorldSize.X ?? 0f, Size.X / 2f);
+        var leftTop = joinedLeft ? null : LeftTop;
+        var rightTop = joinedRight ? null : RightTop;
+        var leftFill = joinedLeft ? null : LeftFill;
+        var rightFill = joinedRight ? null : RightFill;
+        float capWidth = Math.Min(leftTop?.WorldSize.X ?? 0f, Size.X / 2f);
+        float rightCapWidth = Math.Min(rightTop?.WorldSize.X ?? 0f, Size.X / 2f);
         float topBottom = -surfaceDepth;
 
         if (Top != null)
@@ -51,31 +98,31 @@ public sealed class TerrainBlock : Component
                 AddTiles("top", Top, new Vector2(topLeft, topBottom), new Vector2(topRight - topLeft, topHeight), SortingOrder + 1);
             }
 
-            if (LeftTop != null)
+            if (leftTop != null)
             {
-                AddTiles("top left", LeftTop, new Vector2(0f, topBottom), new Vector2(capWidth, topHeight), SortingOrder + 2);
+                AddTiles("top left", leftTop, new Vector2(0f, topBottom), new Vector2(capWidth, topHeight), SortingOrder + 2);
             }
 
-            if (RightTop != null)
+            if (rightTop != null)
             {
-                AddTiles("top right", RightTop, new Vector2(Size.X - rightCapWidth, topBottom), new Vector2(rightCapWidth, topHeight), SortingOrder + 2);
+                AddTiles("top right", rightTop, new Vector2(Size.X - rightCapWidth, topBottom), new Vector2(rightCapWidth, topHeight), SortingOrder + 2);
             }
         }
 
         float fillHeight = Size.Y + topBottom;
         if (Fill != null && fillHeight > 0.01f)
         {
-            float left = LeftFill != null ? capWidth : 0f;
-            float right = Size.X - (RightFill != null ? rightCapWidth : 0f);
+            float left = leftFill != null ? capWidth : 0f;
+            float right = Size.X - (rightFill != null ? rightCapWidth : 0f);
             AddTiles("fill", Fill, new Vector2(left, -Size.Y), new Vector2(right - left, fillHeight), SortingOrder);
-            if (LeftFill != null)
+            if (leftFill != null)
             {
-                AddTiles("fill left", LeftFill, new Vector2(0f, -Size.Y), new Vector2(capWidth, fillHeight), SortingOrder);
+                AddTiles("fill left", leftFill, new Vector2(0f, -Size.Y), new Vector2(capWidth, fillHeight), SortingOrder);
             }
 
-            if (RightFill != null)
+            if (rightFill != null)
             {
-                AddTiles("fill right", RightFill, new Vector2(Size.X - rightCapWidth, -Size.Y), new Vector2(rightCapWidth, fillHeight), SortingOrder);
+                AddTiles("fill right", rightFill, new Vector2(Size.X - rightCapWidth, -Size.Y), new Vector2(rightCapWidth, fillHeight), SortingOrder);
             }
         }
 
@@ -94,5 +141,6 @@ public sealed class TerrainBlock : Component
         renderer.Sprite = sprite;
         renderer.TiledSize = size;
         renderer.SortingOrder = order;
+        pictures.Add(child);
     }
 }

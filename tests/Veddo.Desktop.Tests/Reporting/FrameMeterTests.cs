@@ -23,7 +23,30 @@ public class FrameMeterTests
         Assert.Equal(2, figures.MedianMs);
         Assert.Equal(40, figures.P99Ms);
         Assert.Equal(64, figures.AllocatedBytesPerFrame);
+        Assert.Equal(32, figures.AllocatedBytesPerFrameMean);
         Assert.Equal(20, meter.PeakManagedBytes);
+    }
+
+    [Fact]
+    public void The_mean_allocation_counts_a_rare_big_one_that_the_median_hides_even_past_the_kept_frames()
+    {
+        var meter = new FrameMeter();
+        for (int i = 0; i < FrameMeter.WarmUpFrames; i++)
+        {
+            meter.Record(1, 1_000_000, 0);
+        }
+
+        meter.Record(1, FrameMeter.Capacity * 100L, 0);
+        for (int i = 1; i < 2 * FrameMeter.Capacity; i++)
+        {
+            meter.Record(1, 0, 0);
+        }
+
+        var figures = meter.Summarise();
+
+        Assert.Equal(0, figures.AllocatedBytesPerFrame);
+        Assert.Equal(50, figures.AllocatedBytesPerFrameMean);
+        Assert.Equal((FrameMeter.WarmUpFrames + (2 * FrameMeter.Capacity)) / 1000.0, meter.TotalSeconds, 6);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class RunReportTests
         "frames", "gameSeconds", "distance", "bestDistance", "coins", "chunksPlaced", "deaths", "deathsByCause",
         "enemiesSpawned", "enemiesKilled", "analytics", "created", "warnings", "errors", "unhandledExceptions",
         "frameMsMedian", "frameMsP99", "allocatedBytesPerFrame", "peakManagedBytes", "firstFrameMs", "drawCalls",
-        "drawMsMedian", "drawMsP99", "spritesDrawnMedian",
+        "drawMsMedian", "drawMsP99", "spritesDrawnMedian", "allocatedBytesPerFrameMean", "gameSecondsPerWallSecond",
     ];
 
     [Fact]

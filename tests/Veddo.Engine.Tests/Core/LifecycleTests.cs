@@ -63,6 +63,44 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Components_switched_off_during_a_frame_drop_out_in_place_and_come_back_at_the_end_of_the_order()
+    {
+        var recorders = new Dictionary<string, Recorder>();
+        foreach (string label in new[] { "a", "b", "c", "d", "e", "f" })
+        {
+            recorders[label] = Add(fx.Scene.CreateObject(label), label);
+        }
+
+        fx.Frames(1);
+        recorders["a"].OnUpdateHook = self =>
+        {
+            self.OnUpdateHook = null;
+            recorders["c"].Enabled = false;
+            recorders["e"].GameObject.SetActive(false);
+            recorders["b"].Enabled = false;
+            recorders["b"].Enabled = true;
+        };
+        recorders["d"].OnUpdateHook = self =>
+        {
+            self.OnUpdateHook = null;
+            self.GameObject.Destroy();
+        };
+
+        string[] Updates()
+        {
+            journal.Clear();
+            fx.Frames(1);
+            return journal.Where(e => e.EndsWith(":Update")).Select(e => e[..1]).ToArray();
+        }
+
+        Assert.Equal(["a", "d", "f"], Updates());
+        Assert.Equal(["a", "f", "b"], Updates());
+        recorders["e"].GameObject.SetActive(true);
+        recorders["c"].Enabled = true;
+        Assert.Equal(["a", "f", "b", "e", "c"], Updates());
+    }
+
+    [Fact]
     public void Disabled_component_and_inactive_object_get_no_calls_and_start_waits_for_enable()
     {
         var obj = fx.Scene.CreateObject("a");

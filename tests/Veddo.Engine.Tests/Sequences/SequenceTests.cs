@@ -122,6 +122,34 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_condition_that_throws_stops_its_sequence_once_and_the_frame_goes_on()
+    {
+        var late = fx.Scene.CreateObject("late").AddComponent<LateCounter>();
+        IEnumerator Broken()
+        {
+            yield return Wait.Until(() => throw new InvalidOperationException("broken condition"));
+            runner.Log.Add("never");
+        }
+
+        var broken = runner.StartSequence(Broken());
+        var after = runner.StartSequence(Steps(Wait.Frame));
+        fx.Frames(3);
+
+        Assert.True(broken.IsDone);
+        Assert.True(after.IsDone);
+        Assert.Equal(new[] { "first", "second" }, runner.Log);
+        Assert.Equal(1, fx.Engine.UnhandledExceptions);
+        Assert.Equal(3, late.Frames);
+    }
+
+    private sealed class LateCounter : Component
+    {
+        public int Frames;
+
+        protected override void LateUpdate() => Frames++;
+    }
+
+    [Fact]
     public void A_cached_wait_can_be_yielded_again()
     {
         var tick = new WaitSeconds(0.1f);

@@ -64,4 +64,18 @@ public class DataFolderTests
         var error = Assert.Throws<IOException>(() => DataFolder.Create(temp.File("file")));
         Assert.Contains(temp.File("file"), error.Message);
     }
+
+    [Theory]
+    [InlineData("logs")]
+    [InlineData("captures")]
+    public void A_file_where_a_sub_folder_should_be_is_a_problem_to_report_not_a_failed_start(string name)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File(name), "not a folder");
+
+        var folder = DataFolder.Create(temp.Path);
+
+        Assert.Contains(temp.File(name), Assert.Single(folder.Problems));
+        Assert.Equal("not a folder", File.ReadAllText(temp.File(name)));
+    }
 }

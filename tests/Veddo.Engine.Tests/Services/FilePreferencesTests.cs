@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Services;
@@ -65,13 +66,20 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("empty")]
-    [InlineData("truncated")]
-    [InlineData("flipped byte")]
-    [InlineData("wrong-type value")]
-    [InlineData("unknown type")]
-    [InlineData("missing")]
-    public void A_damaged_or_missing_file_falls_back_to_the_backup_with_one_warning(string damage)
+    [InlineData("empty", true)]
+    [InlineData("truncated", true)]
+    [InlineData("flipped byte", true)]
+    [InlineData("random bytes", true)]
+    [InlineData("wrong-type value", true)]
+    [InlineData("unknown type", true)]
+    [InlineData("missing", false)]
+    [InlineData("checksum fine, key of the wrong type", true)]
+    [InlineData("checksum fine, empty key", true)]
+    [InlineData("larger than a profile can be", true)]
+    [InlineData("named pipe", true)]
+    [InlineData("link to a device", true)]
+    [InlineData("folder", false)]
+    public void A_damaged_missing_or_hostile_file_falls_back_to_the_backup_with_one_warning(string damage, bool movedAside)
     {
         WriteTwoGenerations();
         Damage(PrefsPath, damage);
@@ -80,7 +88,44 @@ public sealed class FilePreferencesTests : IDisposable
 
         Assert.Equal(1, prefs.GetInt("Coins"));
         Assert.Single(warnings);
-        Assert.Equal(damage != "missing", File.Exists(PrefsPath + ".damaged"));
+        Assert.Equal(movedAside, Path.Exists(PrefsPath + ".damaged"));
+    }
+
+    [Theory]
+    [InlineData("int\tExtraLifes\t-3\n", "ExtraLifes", 0)]
+    [InlineData("float\tAverageCoinPerGame\tNaN\n", "AverageCoinPerGame", 30f)]
+    [InlineData("float\tAverageCoinPerGame\t-Infinity\n", "AverageCoinPerGame", 30f)]
+    [InlineData("float\tUnknownFloat\tInfinity\n", "UnknownFloat", 30f)]
+    public void A_value_out_of_range_loads_as_the_keys_default_with_a_warning_and_the_rest_is_kept(string badLine, string key, float absent)
+    {
+        File.WriteAllBytes(PrefsPath, PreferencesFileFormat.Seal(badLine + "int\tCoins\t-120\nstring\tLanguage\tEnglish\n"));
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey(key));
+        Assert.Equal(absent, prefs.GetFloat(key, absent) + prefs.GetInt(key, 0));
+        Assert.Equal(-120, prefs.GetInt("Coins"));
+        Assert.Equal("English", prefs.GetString("Language"));
+        Assert.Contains(key, Assert.Single(warnings));
+        Assert.False(File.Exists(PrefsPath + ".damaged"));
+    }
+
+    [Fact]
+    public void A_file_of_the_wrong_types_never_overwrites_a_good_backup()
+    {
+        WriteTwoGenerations();
+        File.WriteAllBytes(PrefsPath, PreferencesFileFormat.Seal("string\tCoins\tlots\n"));
+
+        var prefs = Open();
+        prefs.SetInt("Coins", 5);
+        prefs.Flush();
+        prefs.SetInt("Coins", 6);
+        prefs.Flush();
+
+        Assert.Equal(6, Open().GetInt("Coins"));
+        var backup = PreferencesFileFormat.Decode(File.ReadAllBytes(PrefsPath + ".bak"), out _);
+        Assert.Equal(5, backup!["Coins"].Int);
+        Assert.Equal("string\tCoins\tlots\n", Encoding.UTF8.GetString(File.ReadAllBytes(PrefsPath + ".damaged")).Split('\n', 2)[1]);
     }
 
     [Theory]
@@ -186,11 +231,13 @@ public sealed class FilePreferencesTests : IDisposable
     [Fact]
     public void A_failing_disk_warns_once_keeps_the_values_and_retries_until_it_works()
     {
-        Directory.CreateDirectory(PrefsPath);
         var prefs = Open();
+        Directory.CreateDirectory(PrefsPath);
         prefs.SetInt("Coins", 7);
+        Assert.False(prefs.TakeUnsavedNotice());
 
         prefs.Flush();
+        Assert.True(prefs.TakeUnsavedNotice());
         prefs.SetInt("Coins", 8);
         prefs.Tick(1.0);
         prefs.Tick(2.0);
@@ -203,6 +250,11 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Flush();
         Assert.Equal(8, Open().GetInt("Coins"));
         Assert.Single(warnings);
+
+        Directory.Delete(folder.Path, recursive: true);
+        prefs.SetInt("Coins", 9);
+        prefs.Flush();
+        Assert.False(prefs.TakeUnsavedNotice());
     }
 
     [Fact]
@@ -228,7 +280,10 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    private FilePreferences Open() => new(PrefsPath, log);
+    private static readonly PreferenceSchema Schema =
+        new PreferenceSchema().Int("Coins").Count("ExtraLifes").Float("AverageCoinPerGame").String("Language");
+
+    private FilePreferences Open() => new(PrefsPath, log, Schema);
 
     /// <summary>Leaves Coins = 2 in the file and Coins = 1 in the backup.</summary>
     private void WriteTwoGenerations()
@@ -264,6 +319,36 @@ public sealed class FilePreferencesTests : IDisposable
                 break;
             case "missing":
                 File.Delete(path);
+                break;
+            case "random bytes":
+                var random = new byte[bytes.Length];
+                new Random(5).NextBytes(random);
+                File.WriteAllBytes(path, random);
+                break;
+            case "checksum fine, key of the wrong type":
+                File.WriteAllBytes(path, PreferencesFileFormat.Seal("float\tCoins\t2\nstring\tLanguage\tEnglish\n"));
+                break;
+            case "checksum fine, empty key":
+                File.WriteAllBytes(path, PreferencesFileFormat.Seal("int\t\t2\nint\tCoins\t2\n"));
+                break;
+            case "larger than a profile can be":
+                File.WriteAllBytes(path, PreferencesFileFormat.Seal("string\tLanguage\t" + new string('x', PreferencesStorage.MaxFileBytes) + "\n"));
+                break;
+            case "named pipe":
+                File.Delete(path);
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "link to a device":
+                File.Delete(path);
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "folder":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage));

@@ -55,6 +55,53 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(FilePath).Length);
     }
 
+    [Theory]
+    [InlineData("{\"time\":\"x\",\"event\":\"gameOver\",\"params\":{}}\n{\"time\":\"x\",\"ev", 1)]
+    [InlineData("{\"time\":\"x\",\"ev", 0)]
+    [InlineData("{\"time\":\"x\",\"event\":\"gameOver\",\"params\":{}}\n", 1)]
+    public void A_line_torn_by_a_crash_is_cut_off_on_open_so_every_line_parses(string left, int wholeLines)
+    {
+        File.WriteAllText(FilePath, left);
+
+        var analytics = Open();
+        analytics.CustomEvent("gameStart", null);
+        analytics.Flush();
+
+        string[] lines = File.ReadAllLines(FilePath);
+        Assert.Equal(wholeLines + 1, lines.Length);
+        Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+        Assert.Equal(left.EndsWith('\n') ? 0 : 1, log.WarningCount);
+    }
+
+    [Fact]
+    public void A_full_file_becomes_the_previous_one_and_a_new_file_begins()
+    {
+        File.WriteAllText(FilePath, new string('a', (int)JsonLinesAnalytics.MaxFileBytes - 10) + "\n");
+        File.WriteAllText(folder.File("analytics.previous.jsonl"), "the oldest\n");
+
+        var analytics = Open();
+        analytics.CustomEvent("gameStart", null);
+        analytics.Flush();
+
+        Assert.Single(File.ReadAllLines(FilePath));
+        Assert.Equal(JsonLinesAnalytics.MaxFileBytes - 9, new FileInfo(analytics.PreviousFilePath).Length);
+    }
+
+    [Fact]
+    public void Lines_wait_while_the_profile_is_being_written_and_follow_it()
+    {
+        bool profileBehind = true;
+        var analytics = new JsonLinesAnalytics(FilePath, log, () => Noon) { HoldWhile = () => profileBehind };
+        analytics.CustomEvent("gameOver", null);
+        analytics.Tick(5.0);
+        Assert.Equal(0, analytics.WriteCount);
+
+        profileBehind = false;
+        analytics.Tick(5.1);
+        analytics.Flush();
+        Assert.Single(File.ReadAllLines(FilePath));
+    }
+
     [Fact]
     public void Tick_hands_buffered_lines_to_the_disk_at_most_once_a_second()
     {

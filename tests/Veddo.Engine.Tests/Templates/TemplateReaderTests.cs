@@ -23,6 +23,12 @@ public class TemplateReaderTests
 
     public readonly record struct Span(float Min, float Max);
 
+    public static class Depths
+    {
+        public const int Back = -100;
+        public const int Front = 200;
+    }
+
     public sealed class Piece : Component
     {
         public Choice[] Choices = Array.Empty<Choice>();
@@ -38,6 +44,9 @@ public class TemplateReaderTests
         public GameObject? Effect;
         public Transform[] Points = Array.Empty<Transform>();
         public int[] Numbers = Array.Empty<int>();
+
+        [NamedBy(typeof(Depths))]
+        public int Depth;
     }
 
     private sealed class NoAssets : IAssetLookup
@@ -157,6 +166,21 @@ public class TemplateReaderTests
     }
 
     [Theory]
+    [InlineData("\"Back\"", -100)]
+    [InlineData("\"Front+3\"", 203)]
+    [InlineData("\"Back-50\"", -150)]
+    [InlineData("\"Back - 50\"", -150)]
+    [InlineData("7", 7)]
+    [InlineData("-7", -7)]
+    public void A_named_setting_takes_a_constants_name_with_an_optional_shift_or_a_plain_number(string depth, int expected)
+    {
+        reader.Read($$"""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Depth": {{depth}} } ] } ] }""", "depth.json");
+
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(expected, reader.Library.Get("x").GetComponent<Piece>()!.Depth);
+    }
+
+    [Theory]
     [InlineData("not json", 1)]
     [InlineData("""{ "nothing": [] }""", 1)]
     [InlineData("""{ "templates": [ { "components": [] } ] }""", 1)]
@@ -166,6 +190,9 @@ public class TemplateReaderTests
     [InlineData("""{ "templates": [ { "name": "x", "layer": "Nowhere" } ] }""", 1)]
     [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Choices": [ { "Object": "gone" } ] } ] } ] }""", 1)]
     [InlineData("""{ "templates": [ { "name": "x", "use": "x" } ] }""", 2)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Depth": "Middle" } ] } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Depth": "Back+far" } ] } ] }""", 1)]
+    [InlineData("""{ "templates": [ { "name": "x", "components": [ { "type": "Piece", "Width": "Back" } ] } ] }""", 1)]
     public void Mistakes_are_logged_and_skipped(string json, int errors)
     {
         reader.Read(json, "bad.json");

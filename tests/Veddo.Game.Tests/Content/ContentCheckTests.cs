@@ -41,6 +41,7 @@ public class ContentCheckTests
         var (content, problems) = Loaded.Value;
         Assert.True(problems.Count == 0, string.Join('\n', problems.Take(30)));
         Assert.True(content.Templates.Count > 20);
+        Assert.True(!content.Curves.Unused.Any(), "named curves no template uses: " + string.Join(", ", content.Curves.Unused));
         Assert.True(content.Audio.Sounds.Count >= 30);
         Assert.Contains("woods", content.Audio.TrackNames);
         Assert.Contains("menu", content.Audio.TrackNames);

@@ -68,6 +68,53 @@ public class GameDataTests
         Assert.Equal(4, prefs.GetInt(key));
     }
 
+    [Theory]
+    [InlineData(5, 2, 7)]
+    [InlineData(int.MaxValue - 1, 2, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    public void Coins_stop_at_the_integer_limit_instead_of_wrapping(int start, int added, int expected)
+    {
+        profile.Coins = start;
+
+        profile.AddCoins(added);
+
+        Assert.Equal(expected, profile.Coins);
+    }
+
+    [Fact]
+    public void A_profile_the_game_wrote_loads_under_its_schema_without_a_warning()
+    {
+        string folder = Directory.CreateTempSubdirectory("veddo-profile-").FullName;
+        try
+        {
+            var log = new Log();
+            var file = new FilePreferences(Path.Combine(folder, FilePreferences.DefaultFileName), log, ProfileSchema.Build());
+            var written = new GameData(file)
+            {
+                Coins = 12,
+                Level = 3,
+                ExpirienceOrbs = 2,
+                AverageCoinPerGame = 41.5f,
+                ExtraLifes = 1,
+                Surfings = 1,
+                CoinDoublers = 1,
+                LastOpenedZone = 2,
+            };
+            written.Distance = 250;
+            file.SetString(PrefKeys.Language, "Russian");
+            file.Flush();
+
+            var read = new GameData(new FilePreferences(Path.Combine(folder, FilePreferences.DefaultFileName), log, ProfileSchema.Build()));
+
+            Assert.Equal((12, 3, 41.5f, 250), (read.Coins, read.Level, read.AverageCoinPerGame, read.BestDistance));
+            Assert.Equal(0, log.WarningCount);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_coin_average_is_a_float_under_its_key()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Mathematics;
+using Veddo.Engine.Physics;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using static Veddo.Game.Tests.Core.PathFixture;
@@ -274,6 +275,38 @@ public class GameManagerTests
         Assert.Equal(PathStart, chunk.Transform.Position);
         Assert.Equal(Vector3.One, chunk.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Offered_chunks_wait_with_their_colliders_off_and_the_placed_one_gets_back_exactly_those_it_had_on()
+    {
+        var fx = new PathFixture();
+        fx.Preferences.SetInt(PrefKeys.SkipPlaceAnimation, 1);
+        var template = Template("ground", 1);
+        var ground = template.GameObject.CreateChild("floor").AddComponent<BoxCollider>();
+        ground.Size = new Vector2(10f, 1f);
+        ground.Offset = new Vector2(5f, 0f);
+        template.GameObject.CreateChild("switched off").AddComponent<BoxCollider>().Enabled = false;
+        var hidden = template.GameObject.CreateChild("hidden");
+        hidden.AddComponent<BoxCollider>();
+        hidden.SetActive(false);
+        fx.Manager.AvailibleChunks = [template];
+        fx.Frames();
+
+        var offered = ChunkIn(fx.Manager.CenterFrame!)!;
+        var colliders = offered.GameObject.GetComponentsInChildren<BoxCollider>(includeInactive: true);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
+        Assert.Null(fx.Engine.Physics.OverlapPoint(ToPlane(offered.Transform.Position) + new Vector2(5f, 0f), -1));
+
+        fx.Touch(0.5f, 0.3f);
+        fx.Frames();
+
+        Assert.Same(offered, Assert.Single(fx.Manager.SpawnedChunks));
+        Assert.Equal([true, false, true], colliders.Select(c => c.Enabled));
+        Assert.Same(colliders[0], fx.Engine.Physics.OverlapPoint(new Vector2(PathStart.X + 5f, PathStart.Y), -1));
+        Assert.False(offered.IsParked);
+    }
+
+    private static Vector2 ToPlane(Vector3 point) => new(point.X, point.Y);
 
     [Fact]
     public void With_the_place_animation_skipped_a_chosen_chunk_is_in_place_at_once_and_time_never_stops()

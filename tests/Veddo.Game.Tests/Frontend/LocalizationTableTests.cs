@@ -222,17 +222,23 @@ public class LocalizationTableTests
         string error = Assert.Single(Logged(LogLevel.Error));
         Assert.Contains(reason, error);
         Assert.Empty(Logged(LogLevel.Warning));
+        Assert.Equal(1, resources.LoadCount);
     }
 
     [Fact]
-    public void A_table_that_becomes_readable_is_loaded_at_the_next_lookup()
+    public void A_table_that_becomes_readable_is_loaded_at_the_next_language_change_not_at_every_lookup()
     {
         var table = Create(null);
         Assert.Equal("Level {0}", table.Get("Level {0}"));
 
         resources.With(LocalizationTable.ResourceName, Table);
+        Assert.Equal("Level {0}", table.Get("Level {0}"));
+        Assert.Equal(1, resources.LoadCount);
+
+        table.Language = LocalizationTable.Russian;
 
         Assert.Equal("Уровень {0}", table.Get("Level {0}"));
+        Assert.Equal(2, resources.LoadCount);
     }
 
     [Fact]

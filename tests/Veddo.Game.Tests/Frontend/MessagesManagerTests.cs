@@ -6,9 +6,9 @@ namespace Veddo.Game.Tests.Frontend;
 
 public class MessagesManagerTests
 {
-    private static (UIScene Ui, MessagesManager Manager) Messages(string language = "English")
+    private static (UIScene Ui, MessagesManager Manager) Messages(string language = "English", bool insteadOfDisk = false)
     {
-        var ui = new UIScene(language);
+        var ui = new UIScene(language, insteadOfDisk);
         MessagesManager? manager = null;
         ui.Load(scene => manager = MessagesBuilder.Build(scene, ui.Atlas, ui.Font));
         return (ui, manager!);
@@ -28,6 +28,20 @@ public class MessagesManagerTests
         }
 
         return -1;
+    }
+
+    [Theory]
+    [InlineData("English", "Progress cannot be saved")]
+    [InlineData("Russian", "Прогресс не сохраняется")]
+    public void A_game_that_cannot_save_tells_the_player_once(string language, string toast)
+    {
+        var (ui, manager) = Messages(language, insteadOfDisk: true);
+
+        ui.Frames(2);
+        Assert.Equal(toast, manager.MessageText!.Text);
+
+        Assert.Equal(-1, FramesUntilNextMessage(ui, manager));
+        Assert.Equal(0, manager.WaitingCount);
     }
 
     [Fact]

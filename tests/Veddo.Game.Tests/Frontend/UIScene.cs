@@ -20,8 +20,10 @@ internal sealed class UIScene
 {
     private static readonly Lazy<ContentAtlas> Art = new(() => ContentAtlasLoader.Load(GameFixture.ContentRoot, new Log()));
 
-    public UIScene(string language = LocalizationTable.English)
+    /// <param name="insteadOfDisk">The store of a game without a data folder, which cannot save the player's progress.</param>
+    public UIScene(string language = LocalizationTable.English, bool insteadOfDisk = false)
     {
+        Preferences = new MemoryPreferences(insteadOfDisk);
         Log.AddSink((level, line) =>
         {
             if (level != LogLevel.Info)
@@ -48,7 +50,7 @@ internal sealed class UIScene
     public GameEngine Engine { get; }
     public HeadlessLoop Loop { get; }
     public ScriptedInput Script { get; } = new();
-    public MemoryPreferences Preferences { get; } = new();
+    public MemoryPreferences Preferences { get; }
     public NullAnalytics Analytics { get; } = new();
     public Log Log { get; } = new();
 

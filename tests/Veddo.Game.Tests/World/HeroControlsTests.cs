@@ -297,6 +297,19 @@ public class HeroControlsTests
     }
 
     [Fact]
+    public void Without_a_run_controller_neither_a_fall_nor_a_killer_counts_a_death()
+    {
+        var rig = new HeroRig(heroX: 310f);
+        rig.Killer(305f, 330f);
+        rig.State.GameObject.Destroy();
+
+        rig.Frames(240);
+
+        Assert.True(rig.Position.Y < -10f);
+        Assert.Equal(0, rig.Engine.Stats.Get("deaths"));
+    }
+
+    [Fact]
     public void Without_speed_on_the_ground_only_the_double_jump_gets_him_up()
     {
         var rig = new HeroRig();

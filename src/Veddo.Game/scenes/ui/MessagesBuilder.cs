@@ -31,6 +31,7 @@ public static class MessagesBuilder
         var canvas = UIKit.Canvas("Messages", SortOrder);
         var root = canvas.GameObject;
         var manager = root.AddComponent<MessagesManager>();
+        root.AddComponent<UnsavedProgressNotice>();
         BuildBanner(kit, root, manager);
         BuildDialog(kit, root, manager);
         scene.Adopt(root);

@@ -1,0 +1,103 @@
+using Veddo.Engine.Services;
+
+namespace Veddo.Desktop.App;
+
+/// <summary>
+/// The data folder as this run may use it. Normally the run holds the folder's lock and keeps its profile, log
+/// and analytics there. When the folder cannot be made (a read-only disk, no home folder) or another game holds
+/// it, the run goes on without it: the profile lives in memory, the log goes to the console and the analytics
+/// are only counted, so the other game's files are never touched; one warning says why.
+/// </summary>
+public sealed class DataFolderSession : IDisposable
+{
+    private readonly DataFolder? folder;
+    private readonly DataFolderLock? held;
+    private readonly LogFile? logFile;
+    private readonly Log log;
+    private readonly string root;
+    private readonly bool homeless;
+    private readonly string? unusable;
+
+    private DataFolderSession(Log log, string root, bool homeless, DataFolder? folder, DataFolderLock? held, string? unusable)
+    {
+        this.log = log;
+        this.root = root;
+        this.homeless = homeless;
+        this.folder = folder;
+        this.held = held;
+        this.unusable = unusable;
+        if (folder is not null && held is not null)
+        {
+            // Only the holder of the lock may start a new log: renaming the old one under a running game loses its lines.
+            logFile = LogFile.Open(folder.Logs);
+            log.AddSink(logFile.Write);
+        }
+    }
+
+    /// <summary>The folder of this platform, or <paramref name="overrideDirectory"/>; never throws.</summary>
+    public static DataFolderSession Open(string? overrideDirectory, Log log)
+    {
+        string root = DataFolder.ResolvePath(overrideDirectory, Environment.GetEnvironmentVariable);
+        bool homeless = string.IsNullOrWhiteSpace(overrideDirectory)
+            && root == Path.Combine(AppContext.BaseDirectory, DataFolder.FallbackFolderName);
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.Create(root);
+        }
+        catch (IOException e)
+        {
+            return new DataFolderSession(log, root, homeless, null, null, e.Message);
+        }
+
+        var held = DataFolderLock.TryTake(folder.LockFile, out string problem);
+        return new DataFolderSession(log, root, homeless, folder, held, held is null ? problem : null);
+    }
+
+    /// <summary>Whether the profile, log and analytics go to the folder.</summary>
+    public bool IsHeld => held is not null;
+
+    /// <summary>For the first line of the log.</summary>
+    public string Describe() => IsHeld ? $"data folder {root}" : $"data folder {root} not used";
+
+    /// <summary>One warning for a folder the run cannot use, or one per problem inside a folder it uses.</summary>
+    public void ReportProblems()
+    {
+        string why = homeless ? $"no home folder (HOME is not set), so the data folder is {root} next to the game; " : "";
+        if (unusable is not null)
+        {
+            log.Warning($"{why}{unusable}: this run keeps the profile in memory only, and nothing it earns is saved");
+            return;
+        }
+
+        if (homeless)
+        {
+            log.Warning(why.TrimEnd(' ', ';'));
+        }
+
+        foreach (string problem in folder!.Problems)
+        {
+            log.Warning(problem);
+        }
+    }
+
+    public IPreferences Preferences(PreferenceSchema schema) =>
+        IsHeld ? new FilePreferences(folder!.PreferencesFile, log, schema) : new MemoryPreferences(insteadOfDisk: true);
+
+    /// <summary>The analytics, whose appends wait while <paramref name="preferences"/> still has a write to make.</summary>
+    public IAnalytics Analytics(IPreferences preferences) =>
+        IsHeld
+            ? new JsonLinesAnalytics(folder!.AnalyticsFile, log) { HoldWhile = preferences is FilePreferences file ? () => file.WritePending : null }
+            : new NullAnalytics();
+
+    public void Dispose()
+    {
+        if (logFile is not null)
+        {
+            log.RemoveSink(logFile.Write);
+            logFile.Dispose();
+        }
+
+        held?.Dispose();
+    }
+}

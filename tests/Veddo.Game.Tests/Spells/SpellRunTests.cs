@@ -19,7 +19,7 @@ public class SpellRunTests
     [InlineData(SpellType.Magnet, "questProgress", "MagnetCoins")]
     [InlineData(SpellType.ExtraLife, "enemiesKilled", "cleared")]
     [InlineData(SpellType.RandomizeActive, "spellsUsed", null)]
-    [InlineData(SpellType.Repelent, "enemiesKilled", "repellent", 1)]
+    [InlineData(SpellType.Repelent, "enemiesKilled", "repellent")]
     [InlineData(SpellType.EnemyMoney, "values", "enemyMoneyCoins")]
     public void An_autoplayed_woods_run_shows_the_spell_at_work_without_a_complaint(SpellType spell, string map, string? name, int seed = 7)
     {

@@ -123,7 +123,9 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
 
         double perMinute = (ThreadMilliseconds() - start) * 60 / Seconds;
         output.WriteLine($"{name}: {perMinute:0} ms per minute");
-        Assert.True(perMinute < 3000, $"{perMinute:0} ms per minute");
+        // Processor time still stretches when every core is shared (about 2.2 s idle, 3.4 s seen under
+        // load in a debug build), so the bound leaves room; real time needs under 60 s.
+        Assert.True(perMinute < 6000, $"{perMinute:0} ms per minute");
     }
 
     [Fact]

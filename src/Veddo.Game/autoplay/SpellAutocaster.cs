@@ -18,9 +18,11 @@ public sealed class SpellAutocaster : Component
 {
     private const float PitLookAhead = 2.5f;
     private const float PitDepth = 8f;
-    private const float StrikeReach = 30f;
-    private const float TrapReach = 25f;
-    private const float ChaserReach = 15f;
+    // The view is about 100 units wide with the hero a third in: chasers from the tentacle stay
+    // 30 units or more behind him, and the bolt reaches anything on screen.
+    private const float StrikeReach = 45f;
+    private const float TrapReach = 40f;
+    private const float ChaserReach = 35f;
     private const float DangerReach = 6f;
 
     public ActiveSpellButton? Button;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veddo.Engine.Input;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Spells;
@@ -155,18 +156,45 @@ public class ActiveSpellButtonTests
         Assert.True(rect.SizeDelta.X > rect.SizeDelta.Y);
     }
 
-    [Fact]
-    public void The_spell_key_presses_and_releases_the_button_like_a_finger()
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.PadY)]
+    public void The_spell_key_and_pad_button_press_and_release_the_button_like_a_finger(Key key)
     {
         var run = new SpellScene(SpellType.GravityOff);
         run.SecondsUntilReady();
 
-        run.Engine.Input.KeyDown(Veddo.Engine.Input.Key.Space);
+        run.Engine.Input.KeyDown(key);
         run.Frames(2);
         Assert.True(run.Probe.On);
-        run.Engine.Input.KeyUp(Veddo.Engine.Input.Key.Space);
+        run.Engine.Input.KeyUp(key);
         run.Frames(1);
         Assert.False(run.Probe.On);
+    }
+
+    [Fact]
+    public void In_preview_the_controls_show_what_is_equipped_and_never_cast()
+    {
+        var run = new SpellScene(SpellType.GravityOff, SpellType.Magnet, preview: true);
+        run.Seconds(8f);
+        run.Engine.Input.KeyDown(Key.Space);
+        run.Frames(2);
+        run.Button.OnPress();
+        run.Tap();
+
+        Assert.True(run.Button.GameObject.ActiveSelf && run.Circle.GameObject.ActiveSelf);
+        Assert.Equal("icon", run.Button.SpellTypeImage!.Sprite!.Name);
+        Assert.Equal("icon", run.Circle.SpellTypeImage!.Sprite!.Name);
+        Assert.Null(run.Button.CurrentBehaviour);
+        Assert.Null(run.Circle.CurrentBehaviour);
+        Assert.False(run.Button.SpellTurnedOn);
+        Assert.Empty(run.Analytics.Named("spellUsed"));
+        Assert.False(run.Button.GetComponent<UIButton>()!.Interactable);
+
+        SpellScene.Profile.ActiveSpell = null;
+        Assert.False(run.Button.GameObject.ActiveSelf);
+        var rect = run.Circle.GetComponent<UIRect>()!;
+        Assert.Equal(rect.SizeDelta.Y, rect.SizeDelta.X);
     }
 
     [Fact]

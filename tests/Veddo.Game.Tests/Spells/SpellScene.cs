@@ -21,7 +21,7 @@ internal sealed class SpellScene
         Catalogue.Row("Jump", behaviour: "probe", cooldown: 4f) + "," + Catalogue.Row("GravityOff", behaviour: "probe", cooldown: 6f, held: true),
         Catalogue.Row("Magnet", behaviour: "probe") + "," + Catalogue.Row("RandomizeActive"));
 
-    public SpellScene(SpellType active = SpellType.NoActiveSpell, SpellType passive = SpellType.NoPassiveSpell, string? catalogue = null, IRandom? random = null, Action<IPreferences>? prefs = null)
+    public SpellScene(SpellType active = SpellType.NoActiveSpell, SpellType passive = SpellType.NoPassiveSpell, string? catalogue = null, IRandom? random = null, Action<IPreferences>? prefs = null, bool preview = false)
     {
         Run = new EnemyScene(random, Analytics);
         Items = Catalogue.Read(catalogue ?? DefaultCatalogue);
@@ -32,7 +32,7 @@ internal sealed class SpellScene
 
         var canvas = UIKit.Canvas("HUD", 0);
         var kit = new UIKit(EnemyScene.Content.Atlas, EnemyScene.Content.Font);
-        (Button, Circle) = SpellControlsBuilder.Build(canvas, kit, null, Run.Hero, null, Run.Spawner);
+        (Button, Circle) = SpellControlsBuilder.Build(canvas, kit, null, Run.Hero, null, Run.Spawner, preview);
         Run.Scene.Adopt(canvas.GameObject);
         Frames(1);
     }

@@ -42,7 +42,7 @@ public static class SpellControlsBuilder
         circle.Manager = path;
         circle.Spawner = spawner;
 
-        var button = BuildButton(root, kit, readySound);
+        var button = BuildButton(root, kit, readySound, previewMode);
         button.PreviewMode = previewMode;
         button.Hero = hero;
         button.Manager = path;
@@ -56,10 +56,10 @@ public static class SpellControlsBuilder
         return (button, circle);
     }
 
-    private static ActiveSpellButton BuildButton(GameObject root, UIKit kit, AudioClip? readySound)
+    private static ActiveSpellButton BuildButton(GameObject root, UIKit kit, AudioClip? readySound, bool previewMode)
     {
         var ring = kit.Image(root, "SpellButton", "ui/spellbutton/ring", UIKit.TopRight, new Vector2(-Margin, Top), new Vector2(ButtonSize, ButtonSize));
-        ring.RaycastTarget = true;
+        ring.RaycastTarget = !previewMode;
         var obj = ring.GameObject;
         var fill = kit.Image(obj, "Cooldown", "ui/spellbutton/fill", UIKit.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
         fill.Type = ImageType.Filled;
@@ -72,6 +72,10 @@ public static class SpellControlsBuilder
         button.CooldownImage = fill;
         var press = obj.AddComponent<UIButton>();
         press.PressedColor = new Color(0.8f, 0.8f, 0.8f);
+
+        // A preview only shows what is equipped: no finger, key or pad focus can reach it.
+        press.DisabledColor = Color.White;
+        press.Interactable = !previewMode;
         press.OnPress += button.OnPress;
         press.OnRelease += button.OnRelease;
         press.OnClick += button.OnClick;

@@ -168,11 +168,10 @@ public sealed class DesktopApp
 
     private int RunWindow(Task<LoadedGame> loading, CancellationToken stop)
     {
-        using var audio = AudioOutput.Open(log);
         WindowHost host;
         try
         {
-            host = new WindowHost(loading, options, meter, drawMeter, stillFrames, audio, stop);
+            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames, stop);
         }
         catch (Exception e)
         {

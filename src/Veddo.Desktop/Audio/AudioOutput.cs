@@ -33,7 +33,7 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
     /// <summary>Takes the mix when there is no device, so sounds still end and loop; set before <see cref="Start"/>.</summary>
     public IAudioOutput? Fallback { get; set; }
 
-    /// <summary>Opens the device once, early, before the window; never throws.</summary>
+    /// <summary>Opens the device once, early, on any thread (the window need not wait for it); never throws.</summary>
     public static AudioOutput Open(Log log)
     {
         try

@@ -30,7 +30,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
     private readonly StillFrameCounter stillFrames;
-    private readonly AudioOutput audio;
+    private readonly Task<AudioOutput> opening;
     private readonly CancellationToken stop;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
@@ -39,6 +39,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     // Set once the game has loaded, before the first update.
     private GameEngine engine = null!;
     private PixelFont font = null!;
+    private AudioOutput audio = null!;
     private FrameRenderer? renderer;
     private FrameCapture? capture;
     private RenderTarget2D? capturePicture;
@@ -51,8 +52,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
+    /// <param name="openAudio">Opens the sound device; it runs once the window is made, beside the graphics device's start-up, and the window takes the device up with the game and closes it.</param>
     /// <param name="stop">Ends the run after the current frame, as its last frame would.</param>
-    public WindowHost(Task<LoadedGame> loading, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, AudioOutput audio, CancellationToken stop)
+    public WindowHost(Task<LoadedGame> loading, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, CancellationToken stop)
     {
         this.stop = stop;
         this.loading = loading;
@@ -60,7 +62,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         this.meter = meter;
         this.drawMeter = drawMeter;
         this.stillFrames = stillFrames;
-        this.audio = audio;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -77,6 +78,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
+
+        // Only now: opened beside the making of the window, the sound device held the window up.
+        opening = Task.Run(openAudio);
     }
 
     /// <summary>Process start to the first presented frame; 0 until then.</summary>
@@ -96,6 +100,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         mouseEvents = MouseButtonEvents.Start(input, engine.Log);
         Window.KeyDown += (_, e) => input.LatchKey(e.Key);
         ApplyBackBufferSize();
+        audio = opening.GetAwaiter().GetResult();
         audio.Fallback = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
         if (options.CaptureDirectory is not null)
@@ -181,6 +186,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             renderer?.Dispose();
             capturePicture?.Dispose();
+            opening.Result.Dispose();
         }
 
         base.Dispose(disposing);

@@ -24,13 +24,15 @@ public sealed class GameContent : IAssetLookup
     {
         this.log = log;
         Root = root;
+        // The sounds are synthesised beside the atlas: neither needs the other, and the first frame needs both.
+        var sounds = Task.Run(() => AudioLibrary.Load(root, log));
         var watch = Stopwatch.StartNew();
         var art = ContentAtlasLoader.Load(root, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Audio = AudioLibrary.Load(root, log);
         Animations = LoadAnimations(root);
+        Audio = sounds.GetAwaiter().GetResult();
         Curves = NamedCurves.Load(root, log);
         Templates = new TemplateLibrary();
     }

@@ -5,7 +5,8 @@ namespace Veddo.Engine.Audio.Synthesis;
 
 /// <summary>
 /// One band-limited oscillator. Square and saw edges are smoothed (polyBLEP) so high notes
-/// stay clean instead of buzzing with aliases. Works a block at a time, one tight loop per wave.
+/// stay clean instead of buzzing with aliases. Works a block at a time, one tight loop per wave;
+/// each loop keeps the phase in a local, so even an unoptimised build keeps far ahead of playback.
 /// </summary>
 internal struct Oscillator
 {
@@ -50,47 +51,82 @@ internal struct Oscillator
     {
         // Centre narrow pulses so they carry no offset into the mix.
         double offset = (2 * duty) - 1;
+        double p = phase;
         for (int i = 0; i < into.Length; i++)
         {
-            double fall = phase + 1 - duty;
-            fall -= Math.Floor(fall);
-            double edge = (phase < duty ? 1 : -1) + Blep(phase, step) - Blep(fall, step);
+            double fall = p + 1 - duty;
+            if (fall >= 1)
+            {
+                fall -= 1;
+            }
+
+            double edge = (p < duty ? 1 : -1) + Blep(p, step) - Blep(fall, step);
             into[i] += gain * (float)(edge - offset);
-            Advance(step);
+            p += step;
+            if (p >= 1)
+            {
+                p -= 1;
+            }
         }
+
+        phase = p;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSaw(double step, Span<float> into, float gain)
     {
+        double p = phase;
         for (int i = 0; i < into.Length; i++)
         {
-            into[i] += gain * (float)((2 * phase) - 1 - Blep(phase, step));
-            Advance(step);
+            into[i] += gain * (float)((2 * p) - 1 - Blep(p, step));
+            p += step;
+            if (p >= 1)
+            {
+                p -= 1;
+            }
         }
+
+        phase = p;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSine(double step, Span<float> into, float gain)
     {
+        float[] table = SineTable;
+        double p = phase;
         for (int i = 0; i < into.Length; i++)
         {
-            double position = phase * SineSteps;
+            double position = p * SineSteps;
             int index = (int)position;
             float fraction = (float)(position - index);
-            into[i] += gain * (SineTable[index] + ((SineTable[index + 1] - SineTable[index]) * fraction));
-            Advance(step);
+            float from = table[index];
+            into[i] += gain * (from + ((table[index + 1] - from) * fraction));
+            p += step;
+            if (p >= 1)
+            {
+                p -= 1;
+            }
         }
+
+        phase = p;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddTriangle(double step, Span<float> into, float gain)
     {
+        double p = phase;
         for (int i = 0; i < into.Length; i++)
         {
-            into[i] += gain * (float)((4 * Math.Abs(phase - 0.5)) - 1);
-            Advance(step);
+            double fromMiddle = p - 0.5;
+            into[i] += gain * (float)((4 * (fromMiddle < 0 ? -fromMiddle : fromMiddle)) - 1);
+            p += step;
+            if (p >= 1)
+            {
+                p -= 1;
+            }
         }
+
+        phase = p;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -106,16 +142,6 @@ internal struct Oscillator
                 noiseFrom = noiseTo;
                 noiseTo = random.Range(-1f, 1f);
             }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Advance(double step)
-    {
-        phase += step;
-        if (phase >= 1)
-        {
-            phase -= 1;
         }
     }
 

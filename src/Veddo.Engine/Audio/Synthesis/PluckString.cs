@@ -36,18 +36,28 @@ internal sealed class PluckString
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Span<float> into)
     {
+        float[] delay = line;
+        int at = index;
+        float last = previous;
+        float allPassIn = tuningIn;
+        float allPassOut = tuningOut;
         for (int i = 0; i < into.Length; i++)
         {
-            float output = line[index];
-            float averaged = Damping * 0.5f * (output + previous);
-            previous = output;
-            float tuned = (tuning * averaged) + tuningIn - (tuning * tuningOut);
-            tuningIn = averaged;
-            tuningOut = tuned;
-            line[index] = tuned;
-            index = index + 1 == line.Length ? 0 : index + 1;
+            float output = delay[at];
+            float averaged = Damping * 0.5f * (output + last);
+            last = output;
+            float tuned = (tuning * averaged) + allPassIn - (tuning * allPassOut);
+            allPassIn = averaged;
+            allPassOut = tuned;
+            delay[at] = tuned;
+            at = at + 1 == delay.Length ? 0 : at + 1;
             into[i] += output;
         }
+
+        index = at;
+        previous = last;
+        tuningIn = allPassIn;
+        tuningOut = allPassOut;
     }
 
     private void Excite(IRandom random)

@@ -209,13 +209,20 @@ internal sealed class SongRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddToRings(ChannelMix mix, ReadOnlySpan<float> samples, long at)
     {
+        float[] left = ringLeft;
+        float[] right = ringRight;
+        float[] send = ringSend;
+        float toLeft = mix.Left;
+        float toRight = mix.Right;
+        float toSend = mix.Send;
+        int mask = ringMask;
         for (int i = 0; i < samples.Length; i++)
         {
-            int r = (int)((at + i) & ringMask);
+            int r = (int)((at + i) & mask);
             float sample = samples[i];
-            ringLeft[r] += sample * mix.Left;
-            ringRight[r] += sample * mix.Right;
-            ringSend[r] += sample * mix.Send;
+            left[r] += sample * toLeft;
+            right[r] += sample * toRight;
+            send[r] += sample * toSend;
         }
     }
 

@@ -133,12 +133,18 @@ internal sealed class ToneVoice
             return;
         }
 
+        float coefficient = lowpassCoefficient;
+        float first = low1;
+        float second = low2;
         for (int i = 0; i < samples.Length; i++)
         {
-            low1 += lowpassCoefficient * (samples[i] - low1);
-            low2 += lowpassCoefficient * (low1 - low2);
-            samples[i] = low2;
+            first += coefficient * (samples[i] - first);
+            second += coefficient * (first - second);
+            samples[i] = second;
         }
+
+        low1 = first;
+        low2 = second;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -149,11 +155,15 @@ internal sealed class ToneVoice
             return;
         }
 
+        float coefficient = highpassCoefficient;
+        float state = highState;
         for (int i = 0; i < samples.Length; i++)
         {
-            highState += highpassCoefficient * (samples[i] - highState);
-            samples[i] -= highState;
+            state += coefficient * (samples[i] - state);
+            samples[i] -= state;
         }
+
+        highState = state;
     }
 
     private static float OnePoleCoefficient(double cutoffHz) =>

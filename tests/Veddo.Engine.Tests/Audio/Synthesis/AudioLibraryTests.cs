@@ -106,7 +106,7 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     [InlineData("menu")]
     [InlineData("cave")]
     [InlineData("desert")]
-    public void A_minute_of_music_renders_in_well_under_a_few_seconds(string name)
+    public void A_minute_of_music_renders_in_a_tenth_of_a_minute_or_less(string name)
     {
         string file = Path.Combine(ContentFolder.Path, "music", name + ".music");
         MusicSong song = MusicParser.Parse(name, File.ReadAllText(file), file).Value!;
@@ -121,10 +121,10 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
             renderer.Render(block);
         }
 
+        // The music is rendered a slice ahead of the playhead, so it must keep well ahead of real time; a tenth of it
+        // holds even for an unoptimised build on a busy machine, where an optimised one needs about a fiftieth.
         double perMinute = (ThreadMilliseconds() - start) * 60 / Seconds;
         output.WriteLine($"{name}: {perMinute:0} ms per minute");
-        // Processor time still stretches when every core is shared (about 2.2 s idle, 3.4 s seen under
-        // load in a debug build), so the bound leaves room; real time needs under 60 s.
         Assert.True(perMinute < 6000, $"{perMinute:0} ms per minute");
     }
 

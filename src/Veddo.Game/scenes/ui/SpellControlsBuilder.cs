@@ -20,7 +20,7 @@ namespace Veddo.Game.Scenes.UI;
 public static class SpellControlsBuilder
 {
     public static readonly Color EnergyTint = new(0.5f, 0.88f, 1f, 0.85f);
-    public static readonly Color CooldownTint = new(0.05f, 0.04f, 0.1f, 0.6f);
+    public static readonly Color CooldownTint = new(1f, 0.55f, 0.2f, 0.95f);
     public static readonly Color CountdownTint = new(1f, 0.84f, 0.3f, 0.9f);
 
     private const float Margin = 6f;

@@ -49,9 +49,7 @@ public sealed class FrameRenderer : IDisposable
         }
 
         device.Clear(SpriteBatchRenderer.Premultiplied(camera.BackgroundColor));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         sprites.Draw(batch, engine.Rendering, new WorldView(camera, engine.Rendering.Motion, worldPicture.Width, worldPicture.Height));
-        batch.End();
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Veddo.Desktop.Graphics;
 /// <summary>
 /// Draws the world's sprite renderers and particle emitters as a camera sees them: sorted by sorting group,
 /// layer, order and registration (renderers before emitters on a tie), culled to the picture, tiled where
-/// asked. The sort buffer grows with the count and is reused.
+/// asked. The sort buffer grows with the count and is reused. Sprites under a clipping sorting group
+/// are cut to its rectangle by the scissor test; the batch starts afresh only where the clip changes.
 /// </summary>
 public sealed class SpriteBatchRenderer
 {
@@ -22,24 +23,29 @@ public sealed class SpriteBatchRenderer
     // A bound on one tiled sprite's tiles per side: far more than any piece of ground needs.
     private const float MaxTilesPerSide = 4096f;
 
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private readonly GraphicsDevice device;
     private UInt128[] keys = new UInt128[256];
     private SpriteBatch? batch;
     private MotionSmoothing? motion;
     private WorldView view;
+    private SortingGroup? clipping;
 
     public SpriteBatchRenderer(GraphicsDevice device) => this.device = device;
 
     /// <summary>Quads drawn in the last frame, after culling.</summary>
     public int QuadsDrawn { get; private set; }
 
-    /// <summary>Draws into a batch that has begun.</summary>
+    /// <summary>Draws through a batch that has not begun; it has ended again on return.</summary>
     public void Draw(SpriteBatch target, RenderRegistry registry, in WorldView picture)
     {
         batch = target;
         motion = registry.Motion;
         view = picture;
         QuadsDrawn = 0;
+        clipping = null;
+        Begin(RasterizerState.CullNone);
         var renderers = registry.Renderers;
         var emitters = registry.Emitters;
         int count = SortedKeys(renderers, emitters);
@@ -48,14 +54,18 @@ public sealed class SpriteBatchRenderer
             int index = DrawOrder.Index(keys[k]);
             if (index < renderers.Count)
             {
-                DrawRenderer(renderers[index]);
+                var renderer = renderers[index];
+                ClipFor(renderer.GetComponentInParent<SortingGroup>());
+                DrawRenderer(renderer);
             }
             else
             {
+                ClipFor(null);
                 DrawParticles(emitters[index - renderers.Count]);
             }
         }
 
+        batch.End();
         batch = null;
         motion = null;
     }
@@ -97,6 +107,42 @@ public sealed class SpriteBatchRenderer
 
         Array.Sort(keys, 0, count);
         return count;
+    }
+
+    private void Begin(RasterizerState rasterizer) =>
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, rasterizer);
+
+    private void ClipFor(SortingGroup? group)
+    {
+        var wanted = group is { Clip: true } ? group : null;
+        if (wanted == clipping)
+        {
+            return;
+        }
+
+        batch!.End();
+        clipping = wanted;
+        if (wanted == null)
+        {
+            Begin(RasterizerState.CullNone);
+            return;
+        }
+
+        device.ScissorRectangle = ScissorOf(wanted);
+        Begin(Scissored);
+    }
+
+    /// <summary>The group's clipping rectangle in the picture's pixels, where the group is drawn this frame.</summary>
+    private XnaRectangle ScissorOf(SortingGroup group)
+    {
+        var world = Drawn(group.Transform);
+        var a = view.ToPixels(Vector2.Transform(group.ClipMin, world));
+        var b = view.ToPixels(Vector2.Transform(group.ClipMax, world));
+        int left = (int)MathF.Round(MathF.Min(a.X, b.X));
+        int top = (int)MathF.Round(MathF.Min(a.Y, b.Y));
+        int right = (int)MathF.Round(MathF.Max(a.X, b.X));
+        int bottom = (int)MathF.Round(MathF.Max(a.Y, b.Y));
+        return XnaRectangle.Intersect(new XnaRectangle(left, top, right - left, bottom - top), new XnaRectangle(0, 0, view.Width, view.Height));
     }
 
     private void DrawRenderer(SpriteRenderer renderer)

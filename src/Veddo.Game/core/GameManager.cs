@@ -16,6 +16,9 @@ namespace Veddo.Game.Core;
 public sealed class GameManager : Component
 {
     public const float ChunkWidth = 10f;
+
+    // Above the frames (0) and the joiners' gap fills (1); one block per frame.
+    private const int PreviewSortingOrder = 2;
     private const float TapLine = 0.55f;
     private const float PlaceSeconds = 0.27f;
     private const float EndChunkChance = 0.05f;
@@ -89,6 +92,9 @@ public sealed class GameManager : Component
     public void PlaceChunk(Chunk chunk)
     {
         chunk.Unpark();
+
+        // Out of its frame it sorts and shows with the path again.
+        chunk.GetComponent<SortingGroup>()?.Destroy();
         var target = new Vector3(nextChunkPosition.X, nextChunkPosition.Y, 0f);
         bool surfing = GameStateController.Instance?.CurrentState == GameStateController.GameState.Surfing;
         if (PlaceAnimationDisabled || surfing)
@@ -160,25 +166,29 @@ public sealed class GameManager : Component
 
     public void ShowChunkChoices()
     {
-        float shift = RightFrame!.Position.X - CenterFrame!.Position.X + (-2f * RightFrame.LossyScale.X) * 7.142857f;
         var first = SpawnChunkChoice(LeftFrame!, 3);
-        if (first?.Width == 2)
+        ShowInFrames(first, 0);
+        if (first?.Width == 3)
         {
             LeftJoiner?.GameObject.SetActive(true);
-            SpawnChunkChoice(RightFrame, 1);
-            MoveAlongOwnAxis(first, shift);
+            RightJoiner?.GameObject.SetActive(true);
+        }
+        else if (first?.Width == 2)
+        {
+            LeftJoiner?.GameObject.SetActive(true);
+            ShowInFrames(SpawnChunkChoice(RightFrame!, 1), 2);
         }
         else if (first?.Width == 1)
         {
-            var second = SpawnChunkChoice(CenterFrame, 2);
+            var second = SpawnChunkChoice(CenterFrame!, 2);
+            ShowInFrames(second, 1);
             if (second?.Width == 1)
             {
-                SpawnChunkChoice(RightFrame, 1);
+                ShowInFrames(SpawnChunkChoice(RightFrame!, 1), 2);
             }
             else if (second != null)
             {
                 RightJoiner?.GameObject.SetActive(true);
-                MoveAlongOwnAxis(second, shift);
             }
         }
 
@@ -426,10 +436,27 @@ public sealed class GameManager : Component
 
     private static void DestroyChunkIn(Transform? frame) => ChunkIn(frame)?.GameObject.Destroy();
 
-    private static void MoveAlongOwnAxis(Chunk chunk, float distance)
+    /// <summary>
+    /// Sizes and centres an offered chunk over the frames it takes from <paramref name="firstFrame"/> on,
+    /// and cuts it to them; it draws above every frame, in a block of its own.
+    /// </summary>
+    private void ShowInFrames(Chunk? chunk, int firstFrame)
     {
-        var right = chunk.Transform.Right;
-        chunk.Transform.Position += new Vector3(right * distance, 0f);
+        if (chunk == null || LeftFrame == null || CenterFrame == null)
+        {
+            return;
+        }
+
+        float spacing = (CenterFrame.LocalPosition.X - LeftFrame.LocalPosition.X) / LeftFrame.LocalScale.X;
+        int frames = Math.Min(chunk.Width, 3 - firstFrame);
+        var (scale, position, clipMin, clipMax) = ChoicePreview.Fit(chunk.Width, frames, spacing);
+        chunk.Transform.LocalScale = new Vector3(scale, scale, scale);
+        chunk.Transform.LocalPosition = new Vector3(position, 0f);
+        var group = chunk.GameObject.AddComponent<SortingGroup>();
+        group.SortingOrder = PreviewSortingOrder + firstFrame;
+        group.Clip = true;
+        group.ClipMin = clipMin;
+        group.ClipMax = clipMax;
     }
 
     private static void SetLocal(Transform? t, float x, float y)

@@ -13,10 +13,15 @@ namespace Veddo.Game.Scenes;
 /// </summary>
 public sealed class FrameBand
 {
-    // In a frame anchor's space (chunk units before the frame scale): a chunk's content spans
-    // x 0..10 per unit and y -15..9, so a box centred on (5, -3) holds a one-unit chunk in its middle.
-    private static readonly Vector2 BoxCentre = new(5f, -3f);
-    private static readonly Vector2 BoxHalfSize = new(13.2f, 12.4f);
+    // In a frame anchor's space (chunk units before the frame scale).
+    private static readonly Vector2 BoxCentre = ChoicePreview.BoxCentre;
+    private static readonly Vector2 BoxHalfSize = ChoicePreview.BoxHalfSize;
+
+    // Joined frames: the gap fill covers the two borders between them, up to this far each side
+    // of the middle, under the piece; the clasps lie over everything.
+    private const float GapHalfWidth = 2.5f;
+    private const int GapSortingOrder = 1;
+    private const int ClaspSortingOrder = 10;
 
     private readonly GameContent content;
     private readonly List<SpriteRenderer> runes = new();
@@ -83,11 +88,26 @@ public sealed class FrameBand
         return anchor.Transform;
     }
 
+    /// <summary>What joins two frames into one: the borders between them covered, clasps over the seams.</summary>
     private Transform Joiner(GameObject frames, string name)
     {
-        var anchor = Anchor(frames, name);
-        Picture(anchor, "frames/joiner", new Vector2(BoxCentre.X - 5f, BoxCentre.Y + BoxHalfSize.Y - 0.6f), SortingLayers.Frames, 4);
-        Picture(anchor, "frames/joiner", new Vector2(BoxCentre.X - 5f, BoxCentre.Y - BoxHalfSize.Y + 0.6f), SortingLayers.Frames, 4).FlipY = true;
+        var anchor = frames.CreateChild(name);
+        anchor.Transform.LocalScale = new Vector3(SceneLayout.FrameScale, SceneLayout.FrameScale, 1f);
+
+        var gap = anchor.CreateChild("Gap");
+        gap.AddComponent<SortingGroup>().SortingOrder = GapSortingOrder;
+        float edge = content.Sprite("frames/frame/edge_h").WorldSize.Y;
+        var gapMin = new Vector2(BoxCentre.X - GapHalfWidth, BoxCentre.Y - BoxHalfSize.Y + edge);
+        var gapSize = new Vector2(2f * GapHalfWidth, 2f * (BoxHalfSize.Y - edge));
+
+        // The stone first: the back square is see-through and the borders would show through it.
+        Tiles(gap, "frames/panel", gapMin, gapSize, SortingLayers.Sky, -1);
+        Tiles(gap, "frames/backsquare", gapMin, gapSize, SortingLayers.Sky, 0);
+
+        var clasps = anchor.CreateChild("Clasps");
+        clasps.AddComponent<SortingGroup>().SortingOrder = ClaspSortingOrder;
+        Picture(clasps, "frames/joiner", new Vector2(BoxCentre.X, BoxCentre.Y + BoxHalfSize.Y - 0.6f), SortingLayers.Frames, 4);
+        Picture(clasps, "frames/joiner", new Vector2(BoxCentre.X, BoxCentre.Y - BoxHalfSize.Y + 0.6f), SortingLayers.Frames, 4).FlipY = true;
         anchor.SetActive(false);
         return anchor.Transform;
     }

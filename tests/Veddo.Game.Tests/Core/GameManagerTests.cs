@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Physics;
+using Veddo.Engine.Rendering;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using static Veddo.Game.Tests.Core.PathFixture;
@@ -60,7 +61,7 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(new[] { PickThree }, "three - -", false, false)]
+    [InlineData(new[] { PickThree }, "three - -", true, true)]
     [InlineData(new[] { PickTwo, PickA }, "two - a", true, false)]
     [InlineData(new[] { PickTwo, PickThree, PickTwo, PickB }, "two - b", true, false)]
     [InlineData(new[] { PickA, PickTwo }, "a two -", false, true)]
@@ -82,19 +83,52 @@ public class GameManagerTests
         Assert.Equal(offer.Split(' ').Count(name => name != "-"), fx.Analytics.Named("chunkShown").Count);
     }
 
-    [Fact]
-    public void A_two_wide_choice_moves_right_by_the_frame_gap_less_its_overhang()
+    [Theory]
+    [InlineData(new[] { PickA, PickB, PickC }, new[] { 1, 1, 1 })]
+    [InlineData(new[] { PickTwo, PickA }, new[] { 2, 0, 1 })]
+    [InlineData(new[] { PickA, PickTwo }, new[] { 1, 2, 0 })]
+    [InlineData(new[] { PickThree }, new[] { 3, 0, 0 })]
+    public void Each_choice_is_centred_over_the_frames_it_takes_as_large_as_they_allow_and_cut_to_them(float[] picks, int[] framesTaken)
     {
+        const float Eps = 1e-3f;
         var fx = new PathFixture();
-        fx.Random.QueueValues(PickA, PickTwo);
+        fx.Random.QueueValues(picks);
         fx.Frames();
 
         var path = fx.Manager;
-        float shift = path.RightFrame!.Position.X - path.CenterFrame!.Position.X - 2f * 0.8f * 7.142857f;
-        var two = ChunkIn(path.CenterFrame)!;
-        Assert.Equal(path.CenterFrame.Position.X + shift, two.Transform.Position.X, 3);
-        Assert.Equal(path.CenterFrame.Position.Y, two.Transform.Position.Y, 3);
-        Assert.Equal(path.LeftFrame!.Position.X, ChunkIn(path.LeftFrame)!.Transform.Position.X, 3);
+        var frames = new[] { path.LeftFrame!, path.CenterFrame!, path.RightFrame! };
+        float spacing = (path.CenterFrame!.LocalPosition.X - path.LeftFrame!.LocalPosition.X) / path.LeftFrame.LocalScale.X;
+        for (int i = 0; i < 3; i++)
+        {
+            var chunk = ChunkIn(frames[i]);
+            if (framesTaken[i] == 0)
+            {
+                Assert.Null(chunk);
+                continue;
+            }
+
+            // All in the frame anchor's space: the chunk's span, the part of it that matters, the inner box.
+            var (min, max) = ChoicePreview.InnerBox(framesTaken[i], spacing);
+            float scale = chunk!.Transform.LocalScale.X;
+            var at = chunk.Transform.LocalPosition;
+            float left = at.X;
+            float right = at.X + chunk.Width * GameManager.ChunkWidth * scale;
+            float bottom = at.Y + ChoicePreview.WindowBottom * scale;
+            float top = at.Y + ChoicePreview.WindowTop * scale;
+            Assert.Equal((min.X + max.X) / 2f, (left + right) / 2f, 3);
+            Assert.Equal((min.Y + max.Y) / 2f, (bottom + top) / 2f, 3);
+            Assert.True(left >= min.X - Eps && right <= max.X + Eps && bottom >= min.Y - Eps && top <= max.Y + Eps, $"frame {i}: {left}..{right} x {bottom}..{top}");
+            Assert.True(MathF.Abs(right - left - (max.X - min.X)) < Eps || MathF.Abs(top - bottom - (max.Y - min.Y)) < Eps, $"frame {i} could be larger");
+
+            var group = chunk.GetComponent<SortingGroup>()!;
+            Assert.True(group.Clip);
+            Assert.Equal(min, new Vector2(at.X, at.Y) + group.ClipMin * scale, Near2);
+            Assert.Equal(max, new Vector2(at.X, at.Y) + group.ClipMax * scale, Near2);
+        }
+
+        fx.Touch(0.1f, 0.3f);
+        fx.Frames(2);
+        Assert.Null(fx.Manager.SpawnedChunks[0].GetComponent<SortingGroup>());
     }
 
     [Fact]
@@ -473,6 +507,7 @@ public class GameManagerTests
     }
 
     private static readonly Vector3Comparer Near = new();
+    private static readonly Vector2Comparer Near2 = new();
 
     private static float[] Picks(string offer) => offer.Split(' ').Select(name => name switch
     {
@@ -494,5 +529,12 @@ public class GameManagerTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
 
         public int GetHashCode(Vector3 v) => 0;
+    }
+
+    private sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+
+        public int GetHashCode(Vector2 v) => 0;
     }
 }

@@ -10,9 +10,9 @@ namespace Veddo.Game.Autoplay;
 
 /// <summary>
 /// The autoplayer's spell hand: it casts the current active spell through the spell key where the
-/// spell helps (the jump or the float over a pit, the bolt at a close enemy, the trap and the
-/// speed against a chaser, the shield near danger, the empty chunk on an offer) and holds a held
-/// spell for a while before letting go.
+/// spell helps (the jump or the float over a pit, the bolt at an enemy on screen, the trap on the
+/// ground and the speed against a chaser, the shield near danger, the empty chunk on an offer) and
+/// holds a held spell for a while before letting go.
 /// </summary>
 public sealed class SpellAutocaster : Component
 {
@@ -86,7 +86,7 @@ public sealed class SpellAutocaster : Component
     {
         SpellType.Jump or SpellType.GravityOff => PitAhead(),
         SpellType.Lighting => NearestEnemyDistance(alongOnly: true) < StrikeReach,
-        SpellType.Trap => EnemyBehind(TrapReach),
+        SpellType.Trap => Hero!.Grounded && EnemyBehind(TrapReach),
         SpellType.SpeedUp => EnemyBehind(ChaserReach),
         SpellType.Invincible => KillerAhead() || NearestEnemyDistance(alongOnly: false) < DangerReach,
         SpellType.EmptyChunk => Manager != null && Manager.ChunkChoicesShown && !Manager.PlaceAnimationPlaying,

@@ -56,16 +56,19 @@ public sealed record ChildRun(int ExitCode, string Output, double PeakResidentMe
         throw new InvalidOperationException($"no '{key}' in the output:\n{Output}");
     }
 
-    /// <summary>VmRSS of a running process in MB (10^6 bytes), 0 once it has gone or where /proc is missing.</summary>
+    /// <summary>
+    /// The high-water mark of a running process's resident memory (VmHWM) in MB (10^6 bytes), so a peak between two
+    /// samples is not missed; 0 once it has gone or where /proc is missing.
+    /// </summary>
     private static double ResidentMegabytes(int pid)
     {
         try
         {
             foreach (string line in File.ReadLines($"/proc/{pid}/status"))
             {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
                 {
-                    string kilobytes = line["VmRSS:".Length..].Trim().Split(' ')[0];
+                    string kilobytes = line["VmHWM:".Length..].Trim().Split(' ')[0];
                     return long.Parse(kilobytes, CultureInfo.InvariantCulture) * 1024 / 1e6;
                 }
             }

@@ -27,6 +27,10 @@ public static class ContentLoadBenchmark
         double atlasMs = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         var content = GameContent.Load(root, log);
+
+        // Sounds and animations load beside the rest and are waited for at their first use; count them in.
+        _ = content.Audio;
+        _ = content.Animations;
         double contentMs = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         const int SecondsPerTrack = 30;

@@ -2,6 +2,7 @@ using Veddo.Engine.Core;
 using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
+using Veddo.Game.Progression;
 using Veddo.Game.Spells;
 
 namespace Veddo.Game;
@@ -21,6 +22,7 @@ public static class ProcessWideState
         GameStateController.Forget();
         MessagesManager.Forget();
         MusicManager.Forget();
+        QuestManager.Forget();
         StorePage.UseOpener(null);
         Localizer.Forget();
         GameData.Use(engine.Preferences);

@@ -54,6 +54,22 @@ public class ProgramTests : IClassFixture<XDisplay>
         Assert.True(File.Exists(Path.Combine(folder.Path, "logs", "veddo.log")));
     }
 
+    /// <summary>Physics steps at 50 Hz under 60 Hz frames: a camera drawn at its step poses would stand still in one frame in six.</summary>
+    [Fact]
+    public void In_a_woods_run_the_camera_is_drawn_moving_in_every_frame_of_play_after_the_first_step()
+    {
+        using var folder = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--scene", "1", "--autoplay", "--seed", "1", "--frames", "900", "--report", folder.File("r.json"), "--data-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
+        Assert.True(report.RootElement.GetProperty("distance").GetDouble() > 10);
+
+        // The rig copies the hero's x in each step, so it sets off one step after him.
+        Assert.InRange(report.RootElement.GetProperty("stillFrames").GetInt32(), 0, 1);
+    }
+
     [Fact]
     public void The_contact_sheet_shows_the_whole_atlas()
     {

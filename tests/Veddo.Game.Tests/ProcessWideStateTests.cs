@@ -4,6 +4,7 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Services;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
+using Veddo.Game.Progression;
 
 namespace Veddo.Game.Tests;
 
@@ -21,6 +22,7 @@ public class ProcessWideStateTests
         "Localizer.table",
         "MessagesManager.instnce",
         "MusicManager.instance",
+        "QuestManager.instance",
         "StorePage.opener",
     ];
 
@@ -38,6 +40,7 @@ public class ProcessWideStateTests
         Assert.Null(GameStateController.Instance);
         Assert.Null(MessagesManager.Instnce);
         Assert.Null(MusicManager.Instance);
+        Assert.Null(QuestManager.Instance);
         GC.KeepAlive(next);
     }
 
@@ -94,6 +97,7 @@ public class ProcessWideStateTests
         Assert.NotNull(GameStateController.Instance);
         Assert.NotNull(MessagesManager.Instnce);
         Assert.NotNull(MusicManager.Instance);
+        Assert.NotNull(QuestManager.Instance);
         var engine = game.Engine;
         Localizer.OnLanguageChanged += () => engine.Log.Info("language changed");
         StorePage.UseOpener(url => engine.Log.Info(url));

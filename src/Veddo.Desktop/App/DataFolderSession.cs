@@ -17,8 +17,9 @@ public sealed class DataFolderSession : IDisposable
     private readonly string root;
     private readonly bool homeless;
     private readonly string? unusable;
+    private readonly string? unlocked;
 
-    private DataFolderSession(Log log, string root, bool homeless, DataFolder? folder, DataFolderLock? held, string? unusable)
+    private DataFolderSession(Log log, string root, bool homeless, DataFolder? folder, DataFolderLock? held, string? unusable, string? unlocked = null)
     {
         this.log = log;
         this.root = root;
@@ -26,9 +27,10 @@ public sealed class DataFolderSession : IDisposable
         this.folder = folder;
         this.held = held;
         this.unusable = unusable;
-        if (folder is not null && held is not null)
+        this.unlocked = unlocked;
+        if (folder is not null && unusable is null)
         {
-            // Only the holder of the lock may start a new log: renaming the old one under a running game loses its lines.
+            // Never under another game's lock: renaming its log under it loses its lines. A read-only folder simply refuses.
             logFile = LogFile.Open(folder.Logs);
             log.AddSink(logFile.Write);
         }
@@ -50,15 +52,20 @@ public sealed class DataFolderSession : IDisposable
             return new DataFolderSession(log, root, homeless, null, null, e.Message);
         }
 
-        var held = DataFolderLock.TryTake(folder.LockFile, out string problem);
-        return new DataFolderSession(log, root, homeless, folder, held, held is null ? problem : null);
+        var held = DataFolderLock.TryTake(folder.LockFile, out bool readOnly, out string problem);
+        return held is not null || readOnly
+            ? new DataFolderSession(log, root, homeless, folder, held, null, held is null ? problem : null)
+            : new DataFolderSession(log, root, homeless, folder, null, problem);
     }
 
-    /// <summary>Whether the profile, log and analytics go to the folder.</summary>
-    public bool IsHeld => held is not null;
+    /// <summary>
+    /// Whether the profile, log and analytics go to the folder: when the run holds its lock, or when no lock can
+    /// be made there (a read-only folder), so the profile still loads and the player is told it cannot be saved.
+    /// </summary>
+    public bool IsUsed => folder is not null && unusable is null;
 
     /// <summary>For the first line of the log.</summary>
-    public string Describe() => IsHeld ? $"data folder {root}" : $"data folder {root} not used";
+    public string Describe() => IsUsed ? $"data folder {root}" : $"data folder {root} not used";
 
     /// <summary>One warning for a folder the run cannot use, or one per problem inside a folder it uses.</summary>
     public void ReportProblems()
@@ -75,6 +82,11 @@ public sealed class DataFolderSession : IDisposable
             log.Warning(why.TrimEnd(' ', ';'));
         }
 
+        if (unlocked is not null)
+        {
+            log.Warning($"{unlocked}: nothing this run earns can be saved there");
+        }
+
         foreach (string problem in folder!.Problems)
         {
             log.Warning(problem);
@@ -82,11 +94,11 @@ public sealed class DataFolderSession : IDisposable
     }
 
     public IPreferences Preferences(PreferenceSchema schema) =>
-        IsHeld ? new FilePreferences(folder!.PreferencesFile, log, schema) : new MemoryPreferences(insteadOfDisk: true);
+        IsUsed ? new FilePreferences(folder!.PreferencesFile, log, schema) : new MemoryPreferences(insteadOfDisk: true);
 
     /// <summary>The analytics, whose appends wait while <paramref name="preferences"/> still has a write to make.</summary>
     public IAnalytics Analytics(IPreferences preferences) =>
-        IsHeld
+        IsUsed
             ? new JsonLinesAnalytics(folder!.AnalyticsFile, log) { HoldWhile = preferences is FilePreferences file ? () => file.WritePending : null }
             : new NullAnalytics();
 

@@ -15,6 +15,9 @@ public sealed class RunReport
 
     public static readonly IReadOnlyList<string> GameMaps = ["deathsByCause", "enemiesSpawned", "enemiesKilled"];
 
+    /// <summary>The run's quests: each key is always written, 0 when no quest was completed.</summary>
+    public static readonly IReadOnlyList<string> QuestKeys = ["completed", "orbsEarned", "levelsGained"];
+
     private static readonly IReadOnlyDictionary<string, int> Nothing = new Dictionary<string, int>();
 
     public long Frames { get; set; }
@@ -96,6 +99,14 @@ public sealed class RunReport
             WriteMap(json, map, Stats.Maps.GetValueOrDefault(map) ?? Nothing);
         }
 
+        var quests = Stats.Maps.GetValueOrDefault("quests") ?? Nothing;
+        json.WriteStartObject("quests");
+        foreach (string key in QuestKeys)
+        {
+            json.WriteNumber(key, quests.GetValueOrDefault(key));
+        }
+
+        json.WriteEndObject();
         WriteMap(json, "analytics", Analytics);
         WriteMap(json, "created", Created);
         json.WriteNumber("warnings", Warnings);
@@ -142,7 +153,7 @@ public sealed class RunReport
 
     /// <summary>The report's own keys cannot be overwritten by a figure of the game that happens to share a name.</summary>
     private static bool IsReserved(string key) => key is
-        "frames" or "gameSeconds" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
+        "frames" or "gameSeconds" or "quests" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
         "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "allocatedBytesPerFrameMean" or
         "gameSecondsPerWallSecond" or "peakManagedBytes" or "firstFrameMs" or "drawCalls" or "drawMsMedian" or
         "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" ||

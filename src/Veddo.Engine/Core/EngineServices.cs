@@ -10,6 +10,7 @@ public sealed class EngineServices
     public IPreferences Preferences { get; init; } = new MemoryPreferences();
     public IResources Resources { get; init; } = new NullResources();
     public IAnalytics Analytics { get; init; } = new NullAnalytics();
+    public ICalendar Calendar { get; init; } = new SystemCalendar();
 
     private sealed class NullResources : IResources
     {

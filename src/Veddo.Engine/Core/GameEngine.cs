@@ -30,6 +30,7 @@ public sealed partial class GameEngine
         Preferences = services.Preferences;
         Resources = services.Resources;
         Analytics = services.Analytics;
+        Calendar = services.Calendar;
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
@@ -47,6 +48,7 @@ public sealed partial class GameEngine
     public IPreferences Preferences { get; }
     public IResources Resources { get; }
     public IAnalytics Analytics { get; }
+    public ICalendar Calendar { get; }
 
     public Scene ActiveScene => Scenes.ActiveScene;
     public Camera? MainCamera => Rendering.MainCamera;

@@ -10,6 +10,8 @@ namespace Veddo.Engine.Core;
 /// </summary>
 public sealed class GameObject
 {
+    private int layer;
+
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -24,7 +26,18 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer index (see the physics layer table).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer != value)
+            {
+                layer = value;
+                Transform.Changed();
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -120,6 +120,9 @@ public sealed class Transform
 
     public Vector2 Up => Vector2.Normalize(new Vector2(WorldMatrix.M21, WorldMatrix.M22));
 
+    /// <summary>The physics body that must catch up when this transform or its object's layer changes.</summary>
+    internal Physics.PhysicsBody? Body { get; set; }
+
     /// <summary>Its step poses when it is drawn smoothed; null when it is drawn where it is.</summary>
     internal SmoothedPose? Smoothing { get; set; }
 
@@ -219,15 +222,19 @@ public sealed class Transform
         MarkDirty();
     }
 
+    internal void Changed() => Body?.World.MarkMoved(Body);
+
     private void MarkDirty()
     {
-        // A dirty transform's descendants are dirty too, so there is nothing left to mark.
+        // A dirty transform's descendants are dirty too, so there is nothing left to mark. Its body heard of the
+        // change when it became dirty: the body reads the pose back, which makes it clean again.
         if (worldDirty)
         {
             return;
         }
 
         worldDirty = true;
+        Changed();
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

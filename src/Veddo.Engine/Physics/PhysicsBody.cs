@@ -11,14 +11,16 @@ namespace Veddo.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(AetherBody body, Transform transform, Rigidbody? rigidbody)
+    public PhysicsBody(PhysicsWorld world, AetherBody body, Transform transform, Rigidbody? rigidbody)
     {
+        World = world;
         Body = body;
         Transform = transform;
         Rigidbody = rigidbody;
         body.Tag = this;
     }
 
+    public PhysicsWorld World { get; }
     public AetherBody Body { get; }
     public Transform Transform { get; }
 
@@ -29,6 +31,12 @@ internal sealed class PhysicsBody
     public Matrix3x2 SyncedMatrix { get; set; }
     public Vector2 Position { get; set; }
     public float Angle { get; set; }
+
+    /// <summary>Waiting for the next step to carry its transforms' changes over.</summary>
+    public bool Moved { get; set; }
+
+    /// <summary>Out of the world: a change still queued for it is dropped.</summary>
+    public bool Removed { get; set; }
 
     /// <summary>The physics step in which code last moved this body.</summary>
     public int MovedInStep { get; set; } = -1;

@@ -16,7 +16,8 @@ namespace Veddo.Engine.Physics;
 /// <summary>
 /// The 2D physics of the engine, over Aether. Each physics step: colliders and rigid bodies
 /// added, removed or changed since the last step join the world; transforms moved by code carry
-/// their bodies and shapes along; Aether steps; moving bodies write their pose back to their
+/// their bodies and shapes along (only the bodies whose transforms or layers changed are looked at:
+/// each transform tells its body when it changes); Aether steps; moving bodies write their pose back to their
 /// transforms; then the contacts found are reported to the components. Queries see the world as
 /// the last step left it, plus colliders added since (<see cref="SyncTransforms"/> catches up
 /// with transforms moved by code).
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<PhysicsBody> leavingBodies = new();
     private readonly List<Rigidbody> queuedRigidbodies = new();
     private readonly List<Collider> queuedColliders = new();
+    private readonly List<PhysicsBody> movedBodies = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Shape> scratchShapes = new();
     private readonly List<(PhysicsBody Body, AVector2 Velocity)> movedByTarget = new();
@@ -103,6 +105,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Every rigid body that has woken and is not destroyed, on active objects or not, in creation order.</summary>
     public IReadOnlyList<Rigidbody> Bodies => rigidbodies.Items;
 
+    /// <summary>Bodies whose transforms or layers were looked at in the last step or query, for the cost of a step.</summary>
+    internal int BodiesSynced { get; private set; }
+
     public void Step(float stepSeconds)
     {
         Flush();
@@ -154,10 +159,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public void SyncTransforms()
     {
         Flush();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            SyncColliders(bodies[i], SyncPose(bodies[i]));
-        }
+        SyncMovedBodies();
     }
 
     internal static Rigidbody? NearestRunningRigidbody(Transform transform)
@@ -184,6 +186,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             rigidbody.Queued = true;
             queuedRigidbodies.Add(rigidbody);
+        }
+    }
+
+    /// <summary>A transform of the body or its object's layer changed: the next step or query looks at it.</summary>
+    internal void MarkMoved(PhysicsBody pb)
+    {
+        if (!pb.Moved && !pb.Removed)
+        {
+            pb.Moved = true;
+            movedBodies.Add(pb);
         }
     }
 
@@ -336,6 +348,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Detach(collider);
             target.Colliders.Add(collider);
             collider.Body = target;
+            collider.Transform.Body = target;
             if (collider.Id == 0)
             {
                 collider.Id = ++nextColliderId;
@@ -378,8 +391,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var matrix = transform.WorldMatrix;
         AetherMath.PoseOf(matrix, out var position, out float angle);
         var body = world.CreateBody(type == BodyType.Static ? position.ToAether() : FreeSpot(position), angle, type);
-        var pb = new PhysicsBody(body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle, Serial = nextBodySerial++ };
+        var pb = new PhysicsBody(this, body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle, Serial = nextBodySerial++ };
         bodyList.Add(pb);
+        transform.Body = pb;
         return pb;
     }
 
@@ -416,6 +430,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         bodyList.Remove(pb);
         leavingBodies.Add(pb);
+        pb.Removed = true;
+        Unwatch(pb.Transform, pb);
     }
 
     /// <summary>
@@ -438,6 +454,27 @@ public sealed class PhysicsWorld : IFixedStepSystem
         leavingBodies.Clear();
     }
 
+    private static bool HoldsCollider(PhysicsBody pb, Transform transform)
+    {
+        for (int i = 0; i < pb.Colliders.Count; i++)
+        {
+            if (pb.Colliders[i].Transform == transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Unwatch(Transform transform, PhysicsBody pb)
+    {
+        if (transform.Body == pb)
+        {
+            transform.Body = null;
+        }
+    }
+
     private void Detach(Collider collider)
     {
         var pb = collider.Body;
@@ -449,6 +486,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         DestroyFixtures(collider);
         pb.Colliders.Remove(collider);
         collider.Body = null;
+        if (collider.Transform != pb.Transform && !HoldsCollider(pb, collider.Transform))
+        {
+            Unwatch(collider.Transform, pb);
+        }
+
         if (pb.Rigidbody == null)
         {
             RemoveBody(pb);
@@ -590,15 +632,33 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
+    /// <summary>Carries over what changed on the bodies whose transforms or layers changed since they were last looked at.</summary>
+    private void SyncMovedBodies()
+    {
+        // A body may join the queue again while it is synced (its shapes rebuilt): it is looked at next time.
+        int count = movedBodies.Count;
+        BodiesSynced = count;
+        for (int i = 0; i < count; i++)
+        {
+            var pb = movedBodies[i];
+            pb.Moved = false;
+            if (!pb.Removed)
+            {
+                SyncColliders(pb, SyncPose(pb));
+            }
+        }
+
+        movedBodies.RemoveRange(0, count);
+    }
+
     private void PrepareBodies(float stepSeconds)
     {
+        SyncMovedBodies();
         var gravity = world.Gravity;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < rigidbodies.SlotCount; i++)
         {
-            var pb = bodies[i];
-            SyncColliders(pb, SyncPose(pb));
-            var rigidbody = pb.Rigidbody;
-            if (rigidbody == null)
+            var rigidbody = rigidbodies[i];
+            if (rigidbody?.Body is not { } pb)
             {
                 continue;
             }
@@ -629,16 +689,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         movedByTarget.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < rigidbodies.SlotCount; i++)
         {
-            var pb = bodies[i];
-            var body = pb.Body;
+            var pb = rigidbodies[i]?.Body;
+
             // Asleep too: a body may have moved in the step that put it to sleep.
-            if (pb.Rigidbody == null || body.BodyType == BodyType.Static)
+            if (pb == null || pb.Body.BodyType == BodyType.Static)
             {
                 continue;
             }
 
+            var body = pb.Body;
             var position = body.Position.ToNumerics();
             float angle = body.Rotation;
             if (position == pb.Position && angle == pb.Angle)

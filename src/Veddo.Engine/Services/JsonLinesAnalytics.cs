@@ -150,6 +150,12 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Append(byte[] lines)
     {
+        // Opening a named pipe for writing waits for a reader that never comes, and the exit waits on this write.
+        if (SafeFile.NonRegularKind(FilePath) is { } kind)
+        {
+            throw new IOException($"it is {kind}, not a regular file");
+        }
+
         using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
         if (stream.Length > 0 && stream.Length + lines.Length > MaxFileBytes)
         {
@@ -172,12 +178,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
                 return;
             }
 
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-            long end = LastLineEnd(stream);
-            if (end < stream.Length)
+            long end;
+            long length;
+            using (var reading = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
             {
-                log.Warning($"The last line of {FilePath} was incomplete ({stream.Length - end} bytes) and was cut off");
-                stream.SetLength(end);
+                (end, length) = (LastLineEnd(reading), reading.Length);
+            }
+
+            if (end < length)
+            {
+                // Opened for writing only here, so a read-only folder with whole lines costs no warning.
+                using var writing = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.Read);
+                writing.SetLength(end);
+                log.Warning($"The last line of {FilePath} was incomplete ({length - end} bytes) and was cut off");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -20,19 +20,22 @@ public sealed class GameContent : IAssetLookup
 {
     private readonly Log log;
 
+    private readonly Task<AudioLibrary> sounds;
+    private readonly Task<AnimationLibrary> animations;
+
     private GameContent(string root, Log log)
     {
         this.log = log;
         Root = root;
-        // The sounds are synthesised beside the atlas: neither needs the other, and the first frame needs both.
-        var sounds = Task.Run(() => AudioLibrary.Load(root, log));
+        // The sounds are synthesised beside the atlas and the animations read beside the templates: each waits
+        // only for what it needs, and the first frame waits for all of them.
+        sounds = Task.Run(() => AudioLibrary.Load(root, log));
         var watch = Stopwatch.StartNew();
         var art = ContentAtlasLoader.Load(root, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Animations = LoadAnimations(root);
-        Audio = sounds.GetAwaiter().GetResult();
+        animations = Task.Run(() => LoadAnimations(root));
         Curves = NamedCurves.Load(root, log);
         Templates = new TemplateLibrary();
     }
@@ -40,8 +43,13 @@ public sealed class GameContent : IAssetLookup
     public string Root { get; }
     public SpriteAtlas Atlas { get; }
     public PixelFont Font { get; }
-    public AudioLibrary Audio { get; }
-    public AnimationLibrary Animations { get; }
+
+    /// <summary>The sounds and music; the first use waits for their synthesis.</summary>
+    public AudioLibrary Audio => sounds.GetAwaiter().GetResult();
+
+    /// <summary>The animations; the first use waits for their reading.</summary>
+    public AnimationLibrary Animations => animations.GetAwaiter().GetResult();
+
     public NamedCurves Curves { get; }
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }

@@ -1,3 +1,5 @@
+using Veddo.Game.Progression;
+
 namespace Veddo.Game.Core;
 
 /// <summary>
@@ -6,13 +8,21 @@ namespace Veddo.Game.Core;
 /// </summary>
 public sealed partial class GameStateController
 {
+    /// <summary>Each scene of a run counts as a game played, and starts the one-game quests afresh.</summary>
     private void OnRunCounted()
     {
+        var quests = QuestManager.Instance;
+        quests?.IncreaseProgress(QuestType.PlayGames, 1);
+        quests?.EndGame();
     }
 
     private void OnHeroKilled() => PanelGameOver?.GameObject.SetActive(true);
 
-    private void OnHeroRevived() => PanelGameOver?.GameObject.SetActive(false);
+    private void OnHeroRevived()
+    {
+        PanelGameOver?.GameObject.SetActive(false);
+        QuestManager.Instance?.IncreaseProgress(QuestType.Revive, 1);
+    }
 
     /// <summary>Every live enemy of the spawner dies; bees are not the spawner's and fly on.</summary>
     private void KillSpawnedEnemies()

@@ -1,5 +1,6 @@
 using Veddo.Engine.Physics;
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
 using Veddo.Game.Spells;
 using Veddo.Game.World;
 
@@ -11,8 +12,38 @@ namespace Veddo.Game.Enemies;
 /// </summary>
 public sealed partial class Enemy
 {
-    private void OnKilledByKiller(Collider killer) =>
-        Engine.Stats.Count("enemiesKilled", KillCause(killer.GetComponent<Killer>()?.Type ?? KillerType.Other));
+    /// <summary>The quest step of a killer's kind; kills on other killers count for no kind.</summary>
+    public static void IncreaseQuestProgress(KillerType killerType)
+    {
+        var kind = killerType switch
+        {
+            KillerType.Spikes => QuestType.KillWithSpikes,
+            KillerType.PlayerJumpingOnTop => QuestType.KillWithJumpOnTop,
+            KillerType.Hammer => QuestType.KillWithHammer,
+            KillerType.Saw => QuestType.KillWithSaw,
+            _ => (QuestType?)null,
+        };
+        if (kind is { } type)
+        {
+            QuestManager.Instance?.IncreaseProgress(type, 1);
+        }
+    }
+
+    private void OnKilledByKiller(Collider killer)
+    {
+        var killerType = killer.GetComponent<Killer>()?.Type ?? KillerType.Other;
+        Engine.Stats.Count("enemiesKilled", KillCause(killerType));
+        QuestManager.Instance?.IncreaseProgress(QuestType.KillMonster, 1);
+        IncreaseQuestProgress(killerType);
+        if (GetComponent<GhostControls>() != null)
+        {
+            QuestManager.Instance?.IncreaseProgress(QuestType.KillGhost, 1);
+        }
+        else if (GetComponent<NinjaControls>() != null)
+        {
+            QuestManager.Instance?.IncreaseProgress(QuestType.KillNinja, 1);
+        }
+    }
 
     /// <summary>With the enemy-money perk selected, every death pays the enemy's coins, whatever killed it.</summary>
     private void OnDied()

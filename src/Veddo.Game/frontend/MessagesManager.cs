@@ -38,6 +38,9 @@ public sealed class MessagesManager : Component
     /// <summary>Messages waiting to be shown, oldest first.</summary>
     public int WaitingCount => messages.Count;
 
+    /// <summary>The messages waiting, oldest first.</summary>
+    public IReadOnlyCollection<string> Waiting => messages;
+
     /// <summary>Queues a toast, shown as passed: callers translate it and fill its placeholders first.</summary>
     public void ShowMessage(string text)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Veddo.Engine.Core;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
 using Veddo.Game.Scenes;
 
 namespace Veddo.Game.Frontend;
@@ -28,6 +29,11 @@ public sealed class PanelGameOverController : Component
     public void Again()
     {
         GameStateController.Instance?.EndGame();
+        if (QuestManager.Instance is { } quests)
+        {
+            quests.IntroMode = false;
+        }
+
         CurrentZone.Load(Engine);
     }
 

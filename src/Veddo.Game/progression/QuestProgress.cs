@@ -3,8 +3,9 @@ using Veddo.Engine.Core;
 namespace Veddo.Game.Progression;
 
 /// <summary>
-/// Where gameplay reports quest progress by kind. Until the quests run, progress is counted for the
-/// run report only, so a run shows what it would have earned.
+/// Quest progress reported from code that holds its engine: it goes to
+/// <see cref="QuestManager.IncreaseProgress"/>. Without a quest manager (a bare test scene) it is
+/// counted for the run report only, so a run still shows what it would have earned.
 /// </summary>
 public static class QuestProgress
 {
@@ -12,7 +13,11 @@ public static class QuestProgress
 
     public static void Report(GameEngine engine, QuestType type, int amount)
     {
-        if (amount > 0)
+        if (QuestManager.Instance is { } quests)
+        {
+            quests.IncreaseProgress(type, amount);
+        }
+        else if (amount > 0)
         {
             engine.Stats.Count("questProgress", Names[(int)type], amount);
         }

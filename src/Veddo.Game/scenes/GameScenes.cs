@@ -12,7 +12,11 @@ public static class GameScenes
 
     public static void Register(GameEngine engine, GameContent content, GameOptions options)
     {
-        engine.Scenes.Register(Menu, scene => MinimalMenuScene.Build(scene, content.Atlas, content.Font));
+        engine.Scenes.Register(Menu, scene =>
+        {
+            MinimalMenuScene.Build(scene, content.Atlas, content.Font);
+            QuestsBuilder.Build(scene, content);
+        });
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));
     }
 }

@@ -54,6 +54,7 @@ public sealed class ZoneSceneBuilder
         rig.AddComponent<InterpolatedMotion>();
         var wallArtifact = BuildStart();
 
+        QuestsBuilder.Build(scene, content);
         var state = scene.CreateObject("GameState").AddComponent<GameStateController>();
         state.Hero = hero;
         state.ArtifactInHand = hero.ArtifactInHand;

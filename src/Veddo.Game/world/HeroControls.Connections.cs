@@ -13,14 +13,27 @@ public sealed partial class HeroControls
         var profile = GameData.Instance;
         Engine.Stats.Set("distance", profile.Distance);
         Engine.Stats.Set("bestDistance", profile.BestDistance);
+        QuestManager.Instance?.IncreaseProgress(QuestType.TravelMeters, metres);
     }
 
     private void OnCoinTaken(bool withDoubler)
     {
         Engine.Stats.Add("coins", withDoubler ? 2 : 1);
+        var quests = QuestManager.Instance;
+        if (quests == null)
+        {
+            return;
+        }
+
+        quests.IncreaseProgress(QuestType.CollectCoins, 1);
         if (GameData.Instance.PassiveSpell?.SpellType == SpellType.Magnet)
         {
-            QuestProgress.Report(Engine, QuestType.MagnetCoins, 1);
+            quests.IncreaseProgress(QuestType.MagnetCoins, 1);
+        }
+
+        if (withDoubler)
+        {
+            quests.IncreaseProgress(QuestType.CollectCoinsWithDoubler, 1);
         }
     }
 

@@ -1,5 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Enemies;
+using Veddo.Game.Progression;
 
 namespace Veddo.Game.World;
 
@@ -19,6 +20,7 @@ public sealed partial class TrapController
 
         enemy.Die();
         Engine.Stats.Count("enemiesKilled", "trap");
+        QuestManager.Instance?.IncreaseProgress(QuestType.KillWithTrap, 1);
         return true;
     }
 }

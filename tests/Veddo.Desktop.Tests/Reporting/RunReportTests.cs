@@ -26,6 +26,10 @@ public class RunReportTests
                 value.ValueKind == JsonValueKind.Object ? !value.EnumerateObject().Any() : value.GetDouble() == 0,
                 $"{key} is {value}");
         }
+
+        var quests = json.RootElement.GetProperty("quests");
+        Assert.Equal(["completed", "orbsEarned", "levelsGained"], quests.EnumerateObject().Select(p => p.Name));
+        Assert.All(quests.EnumerateObject(), p => Assert.Equal(0, p.Value.GetInt32()));
     }
 
     [Fact]
@@ -42,6 +46,8 @@ public class RunReportTests
         engine.Stats.Count("enemiesSpawned", "ghost");
         engine.Stats.Add("spellsCast", 2);
         engine.Stats.Count("revives", "video");
+        engine.Stats.Count("quests", "completed", 2);
+        engine.Stats.Count("quests", "orbsEarned", 5);
         engine.Log.Warning("w");
         engine.Analytics.CustomEvent("chunkPlaced", null);
 
@@ -56,6 +62,8 @@ public class RunReportTests
         Assert.Equal(1, root.GetProperty("enemiesSpawned").GetProperty("ghost").GetInt32());
         Assert.Equal(2, root.GetProperty("spellsCast").GetDouble());
         Assert.Equal(1, root.GetProperty("revives").GetProperty("video").GetInt32());
+        var quests = root.GetProperty("quests");
+        Assert.Equal((2, 5, 0), (quests.GetProperty("completed").GetInt32(), quests.GetProperty("orbsEarned").GetInt32(), quests.GetProperty("levelsGained").GetInt32()));
         Assert.Equal(1, root.GetProperty("created").GetProperty("SpriteRenderer").GetInt32());
         Assert.Equal(1, root.GetProperty("warnings").GetInt32());
         Assert.Equal(1, root.GetProperty("analytics").GetProperty("chunkPlaced").GetInt32());

@@ -3,8 +3,10 @@ namespace Veddo.Engine.Audio.Synthesis;
 /// <summary>
 /// A song played as it is rendered: a worker of the thread pool keeps a few slices rendered
 /// ahead of the reader (about a third of a second), and when it falls behind the reader renders
-/// the next slice itself, so the sound never skips. Nothing is rendered before the first read,
-/// and a seek only notes where to go on. A song that fails to render plays as silence of its
+/// the next slice itself, so the sound never skips. The worker starts when the stream is opened,
+/// so the first read finds its first slices ready rather than rendering them on the reading thread;
+/// until that read it stops short of the loop point, since whether the song loops is known only
+/// then. A seek only notes where to go on. A song that fails to render plays as silence of its
 /// length, and the failure is handed, once, to the reading thread.
 /// </summary>
 public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
@@ -37,6 +39,10 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
     private volatile bool loop;
     private volatile bool disposed;
 
+    // Before the first read, the slices that end before the loop point, which sound the same looped or not.
+    private int sureAhead;
+    private bool reading;
+
     /// <param name="failed">Called on the reading thread, once, when the song cannot be rendered.</param>
     public MusicStream(MusicSong song, Action<Exception> failed)
     {
@@ -48,6 +54,9 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
         {
             slots[i] = new float[SongRenderer.SliceFrames * 2];
         }
+
+        sureAhead = Math.Min(Slots, loopFrames / SongRenderer.SliceFrames);
+        StartWorker();
     }
 
     public bool Loop
@@ -68,6 +77,7 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
             bool isEnded;
             lock (ringLock)
             {
+                reading = true;
                 frames = ready > 0 ? slotFrames[readSlot] : 0;
                 slot = readSlot;
                 offset = readOffset;
@@ -111,12 +121,37 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
             readOffset = 0;
             ready = 0;
             ended = false;
+            sureAhead = 0;
         }
 
         position = frame;
     }
 
     public void Dispose() => disposed = true;
+
+    /// <summary>Slices rendered and not yet read.</summary>
+    internal int SlicesReady
+    {
+        get
+        {
+            lock (ringLock)
+            {
+                return ready;
+            }
+        }
+    }
+
+    /// <summary>Whether the worker is queued or rendering.</summary>
+    internal bool IsRenderingAhead
+    {
+        get
+        {
+            lock (ringLock)
+            {
+                return workerQueued;
+            }
+        }
+    }
 
     /// <summary>The worker: renders slices until the ring is full, the song has ended or the stream is let go.</summary>
     void IThreadPoolWorkItem.Execute()
@@ -146,7 +181,7 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    private bool NeedsSlice() => !disposed && !ended && failure is null && ready < Slots;
+    private bool NeedsSlice() => !disposed && !ended && failure is null && ready < (reading ? Slots : sureAhead);
 
     /// <summary>Renders the next slice into the free slot after the ready ones; false when none is needed.</summary>
     private bool RenderSlice()

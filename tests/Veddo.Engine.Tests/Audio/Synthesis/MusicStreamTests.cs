@@ -115,6 +115,52 @@ public class MusicStreamTests
     }
 
     [Fact]
+    public void Opening_a_stream_renders_its_first_slices_before_anything_reads_it()
+    {
+        using var stream = new MusicStream(Parse(Busy), e => throw e);
+
+        WaitForTheWorker(stream);
+
+        Assert.InRange(stream.SlicesReady, 2, 8);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_short_stream_left_alone_before_its_first_read_plays_as_if_read_at_once(bool loop)
+    {
+        // So short that the slices rendered on opening would run past the loop point, before the reader says whether it loops.
+        const string twice = """
+            [song]
+            tempo = 120
+            order = a a
+            echo = 0.25
+            [instrument lead]
+            wave = square
+            echo = 0.6
+            [instrument pad]
+            wave = saw
+            release = 0.3
+            [pattern a]
+            lead: C5 8
+            pad: G4 8
+            """;
+        MusicSong once = Parse(twice.Replace("order = a a", "order = a", StringComparison.Ordinal));
+        int loopFrames = SongRenderer.LoopFramesOf(once);
+        Assert.InRange(loopFrames, SongRenderer.SliceFrames, (8 * SongRenderer.SliceFrames) - 1);
+        float[] expected = loop
+            ? MusicSynth.Render(Parse(twice)).Samples.ToArray().AsSpan(0, 4 * loopFrames).ToArray()
+            : MusicSynth.Render(once).Samples.ToArray();
+
+        using var stream = new MusicStream(once, e => throw e);
+        WaitForTheWorker(stream);
+        stream.Loop = loop;
+        float[] heard = loop ? Read(stream, 2 * loopFrames, 1000) : ReadUntilEnd(stream, 1000);
+
+        Assert.Equal(expected, heard);
+    }
+
+    [Fact]
     public void A_stream_seeked_back_to_the_start_plays_the_start_again()
     {
         MusicSong song = Parse(Busy);
@@ -153,6 +199,16 @@ public class MusicStreamTests
         ParseResult<MusicSong> result = MusicParser.Parse("test", text, "test.music");
         Assert.Empty(result.Errors);
         return result.Value!;
+    }
+
+    private static void WaitForTheWorker(MusicStream stream)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (stream.IsRenderingAhead)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the worker never finished");
+            Thread.Sleep(5);
+        }
     }
 
     private static float[] ReadUntilEnd(IAudioStream stream, int piece)

@@ -42,7 +42,7 @@ public sealed class SpellButtonLook : Component
         if (Button.SpellTypeImage is { } icon)
         {
             // A one-shot spell that is still waiting looks spent, so a tap that does nothing is no surprise.
-            icon.Color = !spell.Continious && Button.Cooldown > 0f ? WaitingIcon : Color.White;
+            icon.Color = !Button.PreviewMode && !spell.Continious && Button.Cooldown > 0f ? WaitingIcon : Color.White;
             swell = MathF.Max(0f, swell - Engine.Time.DeltaTime);
             float grow = 1f + 0.25f * MathF.Sin(MathF.PI * swell / SwellSeconds);
             icon.Transform.LocalScale = new Vector3(grow, grow, 1f);

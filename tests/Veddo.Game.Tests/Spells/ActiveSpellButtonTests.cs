@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Input;
+using Veddo.Engine.Mathematics;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Spells;
@@ -190,6 +191,8 @@ public class ActiveSpellButtonTests
         Assert.False(run.Button.SpellTurnedOn);
         Assert.Empty(run.Analytics.Named("spellUsed"));
         Assert.False(run.Button.GetComponent<UIButton>()!.Interactable);
+        Assert.False(run.Button.CooldownImage!.GameObject.ActiveSelf);
+        Assert.Equal(Color.White, run.Button.SpellTypeImage.Color);
 
         SpellScene.Profile.ActiveSpell = null;
         Assert.False(run.Button.GameObject.ActiveSelf);

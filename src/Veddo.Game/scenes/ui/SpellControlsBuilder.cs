@@ -65,6 +65,9 @@ public static class SpellControlsBuilder
         fill.Type = ImageType.Filled;
         fill.Color = CooldownTint;
         fill.FillAmount = 1f;
+
+        // A preview shows the icon only: the wait it counts is no wait the player has.
+        fill.GameObject.SetActive(!previewMode);
         var icon = kit.Image(obj, "Icon", "ui/spell/none", UIKit.Center, Vector2.Zero);
 
         var button = obj.AddComponent<ActiveSpellButton>();

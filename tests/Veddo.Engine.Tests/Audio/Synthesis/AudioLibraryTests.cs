@@ -56,6 +56,12 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     [InlineData("heartbeat")]
     [InlineData("magnet")]
     [InlineData("shield")]
+    [InlineData("spell_jump")]
+    [InlineData("gravity_off")]
+    [InlineData("speed_up")]
+    [InlineData("extra_life")]
+    [InlineData("randomize")]
+    [InlineData("repel")]
     public void Every_game_sound_is_made_audible_short_and_unclipped(string name)
     {
         AudioClip clip = Assert.Contains(name, game.Library.Sounds);

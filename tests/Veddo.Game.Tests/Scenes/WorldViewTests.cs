@@ -1,8 +1,8 @@
 using System.Numerics;
+using Veddo.Desktop.Window;
 using Veddo.Engine.Core;
 using Veddo.Engine.Rendering;
 using Veddo.Engine.UI;
-using Veddo.Desktop.Window;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
 using Veddo.Game.Scenes;

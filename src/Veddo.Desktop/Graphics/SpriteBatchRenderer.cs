@@ -27,6 +27,9 @@ public sealed class SpriteBatchRenderer
 
     private readonly GraphicsDevice device;
     private UInt128[] keys = new UInt128[256];
+
+    // By renderer index: the clipping group each renderer lies under this frame, found while sorting.
+    private SortingGroup?[] clips = new SortingGroup?[256];
     private SpriteBatch? batch;
     private MotionSmoothing? motion;
     private WorldView view;
@@ -54,9 +57,8 @@ public sealed class SpriteBatchRenderer
             int index = DrawOrder.Index(keys[k]);
             if (index < renderers.Count)
             {
-                var renderer = renderers[index];
-                ClipFor(renderer.GetComponentInParent<SortingGroup>());
-                DrawRenderer(renderer);
+                ClipFor(clips[index]);
+                DrawRenderer(renderers[index]);
             }
             else
             {
@@ -66,6 +68,7 @@ public sealed class SpriteBatchRenderer
         }
 
         batch.End();
+        Array.Clear(clips, 0, renderers.Count);
         batch = null;
         motion = null;
     }
@@ -84,6 +87,11 @@ public sealed class SpriteBatchRenderer
             Array.Resize(ref keys, Math.Max(total, keys.Length * 2));
         }
 
+        if (clips.Length < renderers.Count)
+        {
+            Array.Resize(ref clips, Math.Max(renderers.Count, clips.Length * 2));
+        }
+
         int count = 0;
         for (int i = 0; i < total; i++)
         {
@@ -92,7 +100,9 @@ public sealed class SpriteBatchRenderer
                 var r = renderers[i];
                 if (r.Sprite != null && r.Color.A > 0f)
                 {
-                    keys[count++] = DrawOrder.Key(r.SortKey, i);
+                    var group = r.Group;
+                    clips[i] = group is { Clip: true } ? group : null;
+                    keys[count++] = DrawOrder.Key(r.SortKeyIn(group), i);
                 }
             }
             else
@@ -112,9 +122,8 @@ public sealed class SpriteBatchRenderer
     private void Begin(RasterizerState rasterizer) =>
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, rasterizer);
 
-    private void ClipFor(SortingGroup? group)
+    private void ClipFor(SortingGroup? wanted)
     {
-        var wanted = group is { Clip: true } ? group : null;
         if (wanted == clipping)
         {
             return;
@@ -128,21 +137,9 @@ public sealed class SpriteBatchRenderer
             return;
         }
 
-        device.ScissorRectangle = ScissorOf(wanted);
+        // Where the group is drawn this frame, so the cut moves with the piece it cuts.
+        device.ScissorRectangle = view.PixelBox(Drawn(wanted.Transform), wanted.ClipMin, wanted.ClipMax);
         Begin(Scissored);
-    }
-
-    /// <summary>The group's clipping rectangle in the picture's pixels, where the group is drawn this frame.</summary>
-    private XnaRectangle ScissorOf(SortingGroup group)
-    {
-        var world = Drawn(group.Transform);
-        var a = view.ToPixels(Vector2.Transform(group.ClipMin, world));
-        var b = view.ToPixels(Vector2.Transform(group.ClipMax, world));
-        int left = (int)MathF.Round(MathF.Min(a.X, b.X));
-        int top = (int)MathF.Round(MathF.Min(a.Y, b.Y));
-        int right = (int)MathF.Round(MathF.Max(a.X, b.X));
-        int bottom = (int)MathF.Round(MathF.Max(a.Y, b.Y));
-        return XnaRectangle.Intersect(new XnaRectangle(left, top, right - left, bottom - top), new XnaRectangle(0, 0, view.Width, view.Height));
     }
 
     private void DrawRenderer(SpriteRenderer renderer)

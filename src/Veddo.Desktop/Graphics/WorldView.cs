@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Rendering;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Veddo.Desktop.Graphics;
 
@@ -31,6 +32,26 @@ public readonly struct WorldView
     public Vector2 ToPixels(Vector2 world) => new(
         Width * 0.5f + (world.X - Center.X) * PixelsPerUnit,
         Height * 0.5f - (world.Y - Center.Y) * PixelsPerUnit);
+
+    /// <summary>
+    /// The whole pixels of the picture that a box of an object's space covers, given the object's world
+    /// matrix: the bounds of its four corners, rounded to the nearest pixel edges and cut to the picture
+    /// (empty when it lies outside).
+    /// </summary>
+    public XnaRectangle PixelBox(in Matrix3x2 world, Vector2 min, Vector2 max)
+    {
+        var a = ToPixels(Vector2.Transform(min, world));
+        var b = ToPixels(Vector2.Transform(max, world));
+        var c = ToPixels(Vector2.Transform(new Vector2(min.X, max.Y), world));
+        var d = ToPixels(Vector2.Transform(new Vector2(max.X, min.Y), world));
+        var low = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var high = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        int left = Math.Clamp((int)MathF.Round(low.X), 0, Width);
+        int top = Math.Clamp((int)MathF.Round(low.Y), 0, Height);
+        int right = Math.Clamp((int)MathF.Round(high.X), 0, Width);
+        int bottom = Math.Clamp((int)MathF.Round(high.Y), 0, Height);
+        return right > left && bottom > top ? new XnaRectangle(left, top, right - left, bottom - top) : XnaRectangle.Empty;
+    }
 
     /// <summary>Whether a box in pixels, given by its centre and half size, overlaps the picture.</summary>
     public bool Touches(Vector2 pixelCenter, Vector2 halfSize) =>

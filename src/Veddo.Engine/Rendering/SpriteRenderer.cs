@@ -23,16 +23,15 @@ public sealed class SpriteRenderer : Component
     public System.Numerics.Vector2 TiledSize;
 
     /// <summary>Draw order, lowest first: the nearest sorting group above decides the block (see <see cref="SortKeys"/>).</summary>
-    public ulong SortKey
-    {
-        get
-        {
-            var group = GetComponentInParent<SortingGroup>();
-            return group == null
-                ? SortKeys.Ungrouped(SortingLayer, SortingOrder)
-                : SortKeys.Compose(group.SortingLayer, group.SortingOrder, SortingLayer, SortingOrder);
-        }
-    }
+    public ulong SortKey => SortKeyIn(Group);
+
+    /// <summary>The nearest sorting group above, which decides the block and any clipping.</summary>
+    public SortingGroup? Group => GetComponentInParent<SortingGroup>();
+
+    /// <summary>The draw order under a group already looked up (<see cref="Group"/>), so a renderer looks once a frame.</summary>
+    public ulong SortKeyIn(SortingGroup? group) => group == null
+        ? SortKeys.Ungrouped(SortingLayer, SortingOrder)
+        : SortKeys.Compose(group.SortingLayer, group.SortingOrder, SortingLayer, SortingOrder);
 
     protected override void OnEnable() => Engine.Rendering.AddRenderer(this);
 

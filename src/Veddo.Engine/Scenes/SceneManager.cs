@@ -95,7 +95,7 @@ public sealed class SceneManager
 
     private void Activate(SceneEntry entry)
     {
-        engine.Preferences.Flush();
+        engine.Preferences.WriteNow();
         ActiveScene.DestroyAll();
         ActiveScene = new Scene(engine, entry.Name, entry.BuildIndex);
         engine.Time.SceneLoadTime = engine.Time.Time;

@@ -68,6 +68,16 @@ public sealed class FilePreferences : TablePreferences
         TakeWriteOutcome();
     }
 
+    /// <summary>Hands pending changes to the background writer at once; a failure shows at a later tick.</summary>
+    public override void WriteNow()
+    {
+        TakeWriteOutcome();
+        if (Table.Version != submittedVersion)
+        {
+            Submit();
+        }
+    }
+
     private void Submit()
     {
         submittedVersion = Table.Version;

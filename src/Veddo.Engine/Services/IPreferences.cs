@@ -23,8 +23,14 @@ public interface IPreferences
     /// <summary>Called once a frame with the real time since launch; writes at most about once a second.</summary>
     void Tick(double realSeconds);
 
-    /// <summary>Writes pending changes now (scene change, focus loss, exit) and waits for the write.</summary>
+    /// <summary>Writes pending changes now and waits for the write (exit).</summary>
     void Flush();
+
+    /// <summary>
+    /// Starts writing pending changes now without waiting for the disk (scene change, focus loss), which can
+    /// take a good part of a second to confirm a write.
+    /// </summary>
+    void WriteNow() => Flush();
 
     /// <summary>
     /// True once, the first time the store finds that the player's progress cannot be kept (a write failed, or

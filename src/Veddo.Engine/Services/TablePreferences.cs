@@ -32,6 +32,8 @@ public abstract class TablePreferences : IPreferences
 
     public abstract void Flush();
 
+    public virtual void WriteNow() => Flush();
+
     public bool TakeUnsavedNotice()
     {
         if (!unsavedNoticeDue)

@@ -17,7 +17,7 @@ public sealed class GameManager : Component
 {
     public const float ChunkWidth = 10f;
 
-    // Above the frames (0) and the joiners' gap fills (1); one block per frame.
+    // Above the frames (0), below the joiners' clasps (10); one block per frame.
     private const int PreviewSortingOrder = 2;
     private const float TapLine = 0.55f;
     private const float PlaceSeconds = 0.27f;

@@ -17,15 +17,15 @@ public sealed class FrameBand
     private static readonly Vector2 BoxCentre = ChoicePreview.BoxCentre;
     private static readonly Vector2 BoxHalfSize = ChoicePreview.BoxHalfSize;
 
-    // Joined frames: the gap fill covers the two borders between them, up to this far each side
-    // of the middle, under the piece; the clasps lie over everything.
-    private const float GapHalfWidth = 2.5f;
-    private const int GapSortingOrder = 1;
+    // The clasps of joined frames lie over everything, the pieces shown in them too.
     private const int ClaspSortingOrder = 10;
 
     private readonly GameContent content;
     private readonly List<SpriteRenderer> runes = new();
     private readonly List<SpriteRenderer> backSquares = new();
+
+    // Each frame's border pieces on its left and on its right side, hidden where a join meets them.
+    private readonly Dictionary<Transform, (List<SpriteRenderer> Left, List<SpriteRenderer> Right)> sides = new();
 
     public FrameBand(GameContent content) => this.content = content;
 
@@ -41,6 +41,16 @@ public sealed class FrameBand
         manager.RightJoiner = Joiner(frames, "RightJoiner");
         manager.Runes = runes.ToArray();
         manager.BackSquares = backSquares.ToArray();
+
+        var joins = frames.AddComponent<FrameJoins>();
+        joins.Frames = [manager.LeftFrame, manager.CenterFrame, manager.RightFrame];
+        joins.BackSquares = manager.BackSquares;
+        joins.Joiners = [manager.LeftJoiner, manager.RightJoiner];
+        joins.InnerSides =
+        [
+            [.. sides[manager.LeftFrame].Right, .. sides[manager.CenterFrame].Left],
+            [.. sides[manager.CenterFrame].Right, .. sides[manager.RightFrame].Left],
+        ];
         manager.RuneVariants = ToArray(content.Atlas.Frames("frames/rune"));
     }
 
@@ -62,21 +72,27 @@ public sealed class FrameBand
         var size = BoxHalfSize * 2f;
         backSquares.Add(Tiles(anchor, "frames/backsquare", min, size, SortingLayers.Sky, 0));
 
+        var left = new List<SpriteRenderer>();
+        var right = new List<SpriteRenderer>();
+        sides[anchor.Transform] = (left, right);
         var h = content.Sprite("frames/frame/edge_h").WorldSize;
         var v = content.Sprite("frames/frame/edge_v").WorldSize;
         Tiles(anchor, "frames/frame/edge_h", new Vector2(min.X, min.Y + size.Y - h.Y), new Vector2(size.X, h.Y), SortingLayers.Frames, 1);
         Tiles(anchor, "frames/frame/edge_h", min, new Vector2(size.X, h.Y), SortingLayers.Frames, 1).FlipY = true;
-        Tiles(anchor, "frames/frame/edge_v", min, new Vector2(v.X, size.Y), SortingLayers.Frames, 1);
-        Tiles(anchor, "frames/frame/edge_v", new Vector2(min.X + size.X - v.X, min.Y), new Vector2(v.X, size.Y), SortingLayers.Frames, 1).FlipX = true;
+        left.Add(Tiles(anchor, "frames/frame/edge_v", min, new Vector2(v.X, size.Y), SortingLayers.Frames, 1));
+        var rightEdge = Tiles(anchor, "frames/frame/edge_v", new Vector2(min.X + size.X - v.X, min.Y), new Vector2(v.X, size.Y), SortingLayers.Frames, 1);
+        rightEdge.FlipX = true;
+        right.Add(rightEdge);
         var corner = content.Sprite("frames/frame/corner").WorldSize;
         for (int i = 0; i < 4; i++)
         {
-            bool right = i % 2 == 1;
+            bool onRight = i % 2 == 1;
             bool lower = i >= 2;
-            var at = new Vector2(right ? min.X + size.X - corner.X : min.X, lower ? min.Y : min.Y + size.Y - corner.Y);
+            var at = new Vector2(onRight ? min.X + size.X - corner.X : min.X, lower ? min.Y : min.Y + size.Y - corner.Y);
             var piece = Tiles(anchor, "frames/frame/corner", at, corner, SortingLayers.Frames, 2);
-            piece.FlipX = right;
+            piece.FlipX = onRight;
             piece.FlipY = lower;
+            (onRight ? right : left).Add(piece);
         }
 
         foreach (float x in new[] { min.X + 4f, min.X + size.X - 4f })
@@ -88,22 +104,11 @@ public sealed class FrameBand
         return anchor.Transform;
     }
 
-    /// <summary>What joins two frames into one: the borders between them covered, clasps over the seams.</summary>
+    /// <summary>Clasps over the seams of two frames joined into one; <see cref="FrameJoins"/> does the rest.</summary>
     private Transform Joiner(GameObject frames, string name)
     {
         var anchor = frames.CreateChild(name);
         anchor.Transform.LocalScale = new Vector3(SceneLayout.FrameScale, SceneLayout.FrameScale, 1f);
-
-        var gap = anchor.CreateChild("Gap");
-        gap.AddComponent<SortingGroup>().SortingOrder = GapSortingOrder;
-        float edge = content.Sprite("frames/frame/edge_h").WorldSize.Y;
-        var gapMin = new Vector2(BoxCentre.X - GapHalfWidth, BoxCentre.Y - BoxHalfSize.Y + edge);
-        var gapSize = new Vector2(2f * GapHalfWidth, 2f * (BoxHalfSize.Y - edge));
-
-        // The stone first: the back square is see-through and the borders would show through it.
-        Tiles(gap, "frames/panel", gapMin, gapSize, SortingLayers.Sky, -1);
-        Tiles(gap, "frames/backsquare", gapMin, gapSize, SortingLayers.Sky, 0);
-
         var clasps = anchor.CreateChild("Clasps");
         clasps.AddComponent<SortingGroup>().SortingOrder = ClaspSortingOrder;
         Picture(clasps, "frames/joiner", new Vector2(BoxCentre.X, BoxCentre.Y + BoxHalfSize.Y - 0.6f), SortingLayers.Frames, 4);

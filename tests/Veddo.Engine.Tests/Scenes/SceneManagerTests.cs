@@ -1,5 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.Scenes;
+using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Tests.Scenes;
 
@@ -55,5 +56,45 @@ public class SceneManagerTests
         loop.RunFrames(1);
         Assert.True(op.IsDone);
         Assert.Equal("woods", engine.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_scene_change_and_a_lost_focus_start_the_profile_write_without_waiting_for_the_disk()
+    {
+        var preferences = new CountingPreferences();
+        var game = new GameEngine(new EngineServices { Preferences = preferences });
+        game.Scenes.Register("menu", s => s.CreateObject("menu-root"));
+        game.Scenes.Register("woods", s => s.CreateObject("woods-root"));
+        game.Scenes.LoadImmediately(0);
+        var frames = new HeadlessLoop(game);
+
+        game.Scenes.Load("woods");
+        frames.RunFrames(1);
+        game.Input.FocusChanged(false);
+        frames.RunFrames(1);
+
+        Assert.Equal(3, preferences.Writes);
+        Assert.Equal(0, preferences.Flushes);
+    }
+
+    /// <summary>Counts the writes asked for: waited for (<see cref="Flush"/>) or only started (<see cref="WriteNow"/>).</summary>
+    private sealed class CountingPreferences : TablePreferences
+    {
+        public CountingPreferences()
+            : base(new PreferenceTable())
+        {
+        }
+
+        public int Flushes { get; private set; }
+
+        public int Writes { get; private set; }
+
+        public override void Tick(double realSeconds)
+        {
+        }
+
+        public override void Flush() => Flushes++;
+
+        public override void WriteNow() => Writes++;
     }
 }

@@ -229,6 +229,31 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void WriteNow_hands_the_changes_to_the_disk_at_once_and_a_failure_shows_later()
+    {
+        var prefs = Open();
+        prefs.SetInt("Coins", 1);
+        prefs.Tick(0.0);
+        prefs.SetInt("Coins", 9);
+        prefs.WriteNow();
+        prefs.WriteNow();
+
+        Assert.Equal(2, prefs.WriteCount);
+        prefs.Flush();
+        Assert.Equal(9, Open().GetInt("Coins"));
+
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(PrefsPath);
+        prefs.SetInt("Coins", 10);
+        prefs.WriteNow();
+        Assert.Equal(3, prefs.WriteCount);
+        prefs.Flush();
+        Assert.True(prefs.TakeUnsavedNotice());
+        Assert.Single(warnings);
+        Assert.Equal(10, prefs.GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_failing_disk_warns_once_keeps_the_values_and_retries_until_it_works()
     {
         var prefs = Open();

@@ -54,9 +54,12 @@ public class ProgramTests : IClassFixture<XDisplay>
         Assert.True(File.Exists(Path.Combine(folder.Path, "logs", "veddo.log")));
     }
 
-    /// <summary>Physics steps at 50 Hz under 60 Hz frames: a camera drawn at its step poses would stand still in one frame in six.</summary>
+    /// <summary>
+    /// Physics steps at 50 Hz under 60 Hz frames: a camera drawn at its step poses would stand still in one frame in six,
+    /// and one that followed the hero a step late would stand in the first frames of the run.
+    /// </summary>
     [Fact]
-    public void In_a_woods_run_the_camera_is_drawn_moving_in_every_frame_of_play_after_the_first_step()
+    public void In_a_woods_run_the_camera_is_drawn_moving_in_every_frame_of_play()
     {
         using var folder = new TempFolder();
 
@@ -66,8 +69,7 @@ public class ProgramTests : IClassFixture<XDisplay>
         using var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
         Assert.True(report.RootElement.GetProperty("distance").GetDouble() > 10);
 
-        // The rig copies the hero's x in each step, so it sets off one step after him.
-        Assert.InRange(report.RootElement.GetProperty("stillFrames").GetInt32(), 0, 1);
+        Assert.Equal(0, report.RootElement.GetProperty("stillFrames").GetInt32());
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public static class HeadlessRunner
         var loop = new HeadlessLoop(engine, 1f / LaunchOptions.HeadlessFrameRate);
         var audio = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
+        var collector = new LoadCollector();
         double firstFrameMs = 0;
         for (int i = 0; i < frames && !stop.IsCancellationRequested; i++)
         {
@@ -30,6 +31,8 @@ public static class HeadlessRunner
             {
                 firstFrameMs = ProcessClock.MillisecondsSinceStart();
             }
+
+            collector.AfterFrame(engine.ActiveScene);
         }
 
         return firstFrameMs;

@@ -5,14 +5,16 @@ using Veddo.Game.Core;
 namespace Veddo.Desktop.Reporting;
 
 /// <summary>
-/// Counts the frames drawn while a run is being played (from the frame before to this one) and time flows in
-/// which the camera was drawn where it was drawn the frame before: each is a judder the player sees.
+/// Counts the frames drawn while a run is being played and time flows in which the camera was drawn where it was
+/// drawn the frame before: each is a judder the player sees. Play counts from its first physics step: until then
+/// nothing of the run has moved that could be drawn.
 /// </summary>
 public sealed class StillFrameCounter
 {
     private Vector2 last;
     private double lastGameTime;
     private bool wasPlaying;
+    private double playFrom;
     private bool seen;
 
     public int Count { get; private set; }
@@ -28,11 +30,16 @@ public sealed class StillFrameCounter
         }
 
         var drawn = engine.Rendering.Motion.DrawnPosition(camera.Transform);
-        // A frame that began frozen (a piece flying into place) has no game time to show, and one in which the run
-        // started playing was stepped before it did.
+        // A frame that began frozen (a piece flying into place) has no game time to show.
         bool timeFlowed = engine.Time.Time > lastGameTime;
         bool playing = GameStateController.Instance is { CurrentState: GameStateController.GameState.Playing };
-        if (playing && wasPlaying && timeFlowed && seen && drawn == last)
+        if (playing && !wasPlaying)
+        {
+            playFrom = engine.Time.FixedTime;
+        }
+
+        bool stepped = engine.Time.FixedTime > playFrom;
+        if (playing && stepped && timeFlowed && seen && drawn == last)
         {
             Count++;
         }

@@ -35,6 +35,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly DebugOverlay overlay = new();
+    private readonly LoadCollector collector = new();
 
     // Set once the game has loaded, before the first update.
     private GameEngine engine = null!;
@@ -174,6 +175,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             FirstFrameMs = ProcessClock.MillisecondsSinceStart();
         }
 
+        // After the picture is shown, so neither the first frame nor the frame figures wait for it.
+        collector.AfterFrame(engine.ActiveScene);
         if (finished)
         {
             Exit();

@@ -66,6 +66,9 @@ public sealed partial class GameEngine
     /// <summary>Adds a system stepped with the physics step, after the every-step callbacks.</summary>
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
 
+    /// <summary>Stops stepping a system; one removed during a step misses at most that step.</summary>
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Remove(system);
+
     /// <summary>Adds a system advanced once a frame after the timed sequences (animation, audio).</summary>
     public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
 

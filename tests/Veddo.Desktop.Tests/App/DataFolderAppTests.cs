@@ -69,6 +69,29 @@ public class DataFolderAppTests
     }
 
     [Fact]
+    public void Without_a_home_folder_the_game_keeps_its_data_next_to_itself_and_the_log_names_that_folder()
+    {
+        string besideTheGame = Path.Combine(AppContext.BaseDirectory, "veddo-data");
+        try
+        {
+            var run = AppProcess.Run(["--headless", "--scene", "1", "--frames", "30"], new Dictionary<string, string> { ["HOME"] = "", ["XDG_DATA_HOME"] = "" });
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains($"HOME is not set), so the data folder is {besideTheGame}", run.Errors);
+            string log = File.ReadAllText(Path.Combine(besideTheGame, "logs", "veddo.log"));
+            Assert.Contains($"Veddo starting: data folder {besideTheGame},", log);
+            Assert.True(File.Exists(Path.Combine(besideTheGame, "preferences.txt")));
+        }
+        finally
+        {
+            if (Directory.Exists(besideTheGame))
+            {
+                Directory.Delete(besideTheGame, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_window_says_so_at_once_and_exits_1()
     {
         var clock = Stopwatch.StartNew();

@@ -77,6 +77,8 @@ public class LaunchOptionsParserTests
         var documented = System.Text.RegularExpressions.Regex.Matches(readme, @"`(--[a-z-]+)").Select(m => m.Groups[1].Value).Distinct();
 
         Assert.All(documented, option => Assert.Contains(option, LaunchOptionsParser.Usage));
+        var usable = System.Text.RegularExpressions.Regex.Matches(LaunchOptionsParser.Usage, @"--[a-z-]+").Select(m => m.Value).Distinct();
+        Assert.All(usable, option => Assert.Contains($"`{option}", readme));
         Assert.All(LaunchOptionsParser.SceneNames, scene => Assert.Contains(scene, LaunchOptionsParser.Usage));
     }
 

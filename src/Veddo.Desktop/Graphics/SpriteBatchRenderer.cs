@@ -4,10 +4,10 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Particles;
 using Veddo.Engine.Rendering;
 using EngineColor = Veddo.Engine.Mathematics.Color;
-using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using Matrix = Microsoft.Xna.Framework.Matrix;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Veddo.Desktop.Graphics;

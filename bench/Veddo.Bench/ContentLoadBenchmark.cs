@@ -37,7 +37,7 @@ public static class ContentLoadBenchmark
         var block = new float[2 * 1024];
         foreach (var track in content.Audio.TrackNames)
         {
-            using var stream = content.Audio.GetTrack(track).OpenStream();
+            using var stream = content.Audio.GetTrack(track)!.OpenStream();
             for (int frames = 0; frames < SecondsPerTrack * AudioSystem.SampleRate; frames += block.Length / 2)
             {
                 stream.Read(block);

@@ -75,7 +75,17 @@ public sealed class DesktopApp
     {
         var console = new Log();
         console.AddSink(ConsoleLog.Write);
-        var art = ContentAtlasLoader.Load(ContentFolder(), console);
+        ContentAtlas art;
+        try
+        {
+            art = ContentAtlasLoader.Load(OpenContent(console), console);
+        }
+        catch (ContentMissingException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            return 1;
+        }
+
         try
         {
             ContactSheet.Write(art.Atlas, art.Font, path);
@@ -106,16 +116,23 @@ public sealed class DesktopApp
         int exitCode = 0;
         try
         {
+            // Before any window opens: without its content the game has nothing to show.
+            var content = OpenContent(log);
             if (options.Headless)
             {
-                var game = Load(preferences, analytics);
+                var game = Load(content, preferences, analytics);
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(preferences, analytics)), signals.Stop);
+                exitCode = RunWindow(Task.Run(() => Load(content, preferences, analytics)), signals.Stop);
             }
+        }
+        catch (ContentMissingException e)
+        {
+            log.Error(e.Message);
+            exitCode = 1;
         }
         catch (Exception e)
         {
@@ -138,9 +155,9 @@ public sealed class DesktopApp
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(IPreferences preferences, IAnalytics analytics)
+    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics)
     {
-        var content = GameContent.Load(ContentFolder(), log);
+        var content = GameContent.Load(folder, log);
         var host = new GameHost(
             Services(content.Root, preferences, analytics),
             content,
@@ -154,7 +171,8 @@ public sealed class DesktopApp
     }
 
     /// <summary>The content folder beside the app or above it in the source tree; beside the app when there is none, so loading reports it.</summary>
-    private static string ContentFolder() => ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName);
+    private static Engine.Content.ContentFolder OpenContent(Log log) =>
+        Engine.Content.ContentFolder.Open(ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName), log);
 
     private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics) =>
         new()

@@ -27,7 +27,7 @@ public static class AnimationLoader
         }
         catch (JsonException e)
         {
-            context.Error("file", $"not valid JSON ({e.Message}); nothing loaded");
+            context.Error("file", $"not valid JSON at line {(e.LineNumber ?? 0) + 1} ({e.Message}); nothing loaded");
             return library;
         }
 

@@ -1,3 +1,4 @@
+using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Content;
@@ -5,17 +6,24 @@ namespace Veddo.Engine.Content;
 /// <summary>
 /// Loads sprites/**/*.sprites (with their shared palettes) and font/pixel.font from a content
 /// folder into one atlas. Files are read in sorted order so names and layout are the same
-/// on every machine. Unreadable files and bad sprites are logged; loading never throws.
+/// on every machine. Unreadable files and bad sprites are logged; loading never throws for content.
 /// </summary>
 public static class ContentAtlasLoader
 {
     public const string SpritesFolder = "sprites";
     public const string FontFile = "font/pixel.font";
 
-    public static ContentAtlas Load(string contentRoot, Log log)
+    public static ContentAtlas Load(string contentRoot, Log log) => Load(ContentFolder.Open(contentRoot, log), log);
+
+    public static ContentAtlas Load(ContentFolder content, Log log)
     {
-        var font = PixelFontParser.Parse(ReadText(contentRoot, FontFile, log) ?? "", FontFile, log);
-        var definitions = LoadSprites(contentRoot, log);
+        PixelFont font;
+        using (var problems = new FileProblems(log, FontFile))
+        {
+            font = PixelFontParser.Parse(content.ReadText(FontFile) ?? "", FontFile, problems.Log);
+        }
+
+        var definitions = LoadSprites(content, log);
         int spriteCount = definitions.Count;
         definitions.AddRange(font.ToSpriteDefinitions());
         var atlas = AtlasBuilder.Build(definitions, log);
@@ -24,60 +32,18 @@ public static class ContentAtlasLoader
         return new ContentAtlas(atlas, font);
     }
 
-    private static List<SpriteDefinition> LoadSprites(string contentRoot, Log log)
+    private static List<SpriteDefinition> LoadSprites(ContentFolder content, Log log)
     {
-        var parser = new SpriteSheetParser(log, name => ReadText(contentRoot, PaletteFile(name), log, quiet: true));
+        var parser = new SpriteSheetParser(log, name => content.ReadText(PaletteFile(name), quiet: true));
         var definitions = new List<SpriteDefinition>();
-        foreach (string file in SpriteFiles(contentRoot, log))
+        foreach (var (file, text) in content.ReadAll(SpritesFolder, ".sprites", withSubfolders: true))
         {
-            string? text = ReadText(contentRoot, file, log);
-            if (text is not null)
-            {
-                definitions.AddRange(parser.Parse(text, file));
-            }
+            using var problems = new FileProblems(log, file);
+            definitions.AddRange(parser.Parse(text, file, problems.Log));
         }
 
         return definitions;
     }
 
-    /// <summary>Paths relative to the content root with '/' separators, sorted.</summary>
-    private static List<string> SpriteFiles(string contentRoot, Log log)
-    {
-        var files = new List<string>();
-        string folder = Path.Combine(contentRoot, SpritesFolder);
-        if (!Directory.Exists(folder))
-        {
-            log.Error($"No sprites folder at {folder}");
-            return files;
-        }
-
-        foreach (string path in Directory.EnumerateFiles(folder, "*.sprites", SearchOption.AllDirectories))
-        {
-            files.Add(Path.GetRelativePath(contentRoot, path).Replace('\\', '/'));
-        }
-
-        files.Sort(StringComparer.Ordinal);
-        return files;
-    }
-
     private static string PaletteFile(string name) => $"{SpritesFolder}/{SpriteSheetParser.PaletteFile(name)}";
-
-    /// <param name="quiet">For files whose absence the caller reports in its own words.</param>
-    private static string? ReadText(string contentRoot, string relativePath, Log log, bool quiet = false)
-    {
-        string path = Path.Combine(contentRoot, relativePath);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!quiet || e is not (FileNotFoundException or DirectoryNotFoundException))
-            {
-                log.Error($"Cannot read {relativePath}: {e.Message}");
-            }
-
-            return null;
-        }
-    }
 }

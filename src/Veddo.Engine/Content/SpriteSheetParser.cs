@@ -23,8 +23,11 @@ public sealed class SpriteSheetParser
     }
 
     /// <summary>The sprites of one file, in file order. <paramref name="fileName"/> is only used in messages.</summary>
-    public IReadOnlyList<SpriteDefinition> Parse(string text, string fileName) =>
-        new SpriteSheetReader(this, fileName, log).Read(text);
+    public IReadOnlyList<SpriteDefinition> Parse(string text, string fileName) => Parse(text, fileName, log);
+
+    /// <summary>As <see cref="Parse(string, string)"/>, with the file's bad lines reported to <paramref name="fileLog"/>.</summary>
+    public IReadOnlyList<SpriteDefinition> Parse(string text, string fileName, Log fileLog) =>
+        new SpriteSheetReader(this, fileName, fileLog).Read(text);
 
     /// <summary>Where a shared palette lives, relative to the sprites folder.</summary>
     public static string PaletteFile(string name) => $"palettes/{name}.palette";

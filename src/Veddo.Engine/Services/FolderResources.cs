@@ -1,3 +1,5 @@
+using Veddo.Engine.Content;
+
 namespace Veddo.Engine.Services;
 
 /// <summary>
@@ -28,15 +30,7 @@ public sealed class FolderResources : IResources
             return null;
         }
 
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot read resource \"{name}\" ({file}): {e.Message}");
-            return null;
-        }
+        return ContentFolder.ReadText(file, Path.GetRelativePath(Root, file).Replace('\\', '/'), log);
     }
 
     /// <summary>Names of the files in a folder (not its sub-folders) with the extension, as LoadText takes them.</summary>

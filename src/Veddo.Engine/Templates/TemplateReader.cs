@@ -18,10 +18,19 @@ namespace Veddo.Engine.Templates;
 /// its root ("." for the root), and <c>{"template": "name"}</c> names another template; a setting
 /// marked <see cref="NamedByAttribute"/> may name a constant, as sorting layers do; a record or
 /// struct is an object of its own field values, and a record's fields may be references too. Mistakes are
-/// logged with the file and template and skipped; reading never throws.
+/// logged with the file and path and skipped (a value of the wrong shape skips its whole template, a key
+/// the reader does not know is reported); reading never throws.
 /// </summary>
 public sealed class TemplateReader
 {
+    private static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
+    {
+        "name", "use", "position", "rotation", "scale", "layer", "tag", "active", "components", "set", "children", "repeat",
+    };
+
+    // Far more copies than any chunk needs; a damaged count must not fill the memory.
+    private const int MaxRepeat = 1000;
+
     private readonly ComponentTypes types;
     private readonly IAssetLookup assets;
     private readonly Log log;
@@ -83,7 +92,7 @@ public sealed class TemplateReader
         }
         catch (JsonException e)
         {
-            log.Error($"{fileName}: not valid JSON ({e.Message}); no templates read from it.");
+            log.Error($"{fileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1} ({e.Message}); no templates read from it.");
             return;
         }
 
@@ -96,7 +105,7 @@ public sealed class TemplateReader
 
         foreach (var node in list.EnumerateArray())
         {
-            string? name = node.ValueKind == JsonValueKind.Object && node.TryGetProperty("name", out var n) ? n.GetString() : null;
+            string? name = node.ValueKind == JsonValueKind.Object && node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
             if (string.IsNullOrEmpty(name))
             {
                 log.Error($"{fileName}: a template without a name is skipped.");
@@ -134,7 +143,18 @@ public sealed class TemplateReader
 
         building.Add(name);
         int firstReference = references.Count;
-        var root = BuildNode(source.Node, null, null, source.File, name);
+        GameObject? root;
+        try
+        {
+            root = BuildNode(source.Node, null, null, source.File, name);
+        }
+        catch (TemplateDataException e)
+        {
+            log.Error($"{source.File}: {e.Message}; template '{name}' is skipped.");
+            references.RemoveRange(firstReference, references.Count - firstReference);
+            root = null;
+        }
+
         building.Remove(name);
         if (root != null)
         {
@@ -154,8 +174,9 @@ public sealed class TemplateReader
             return null;
         }
 
+        ReportUnknownKeys(node, file, where);
         GameObject obj;
-        if (node.TryGetProperty("use", out var use) && use.GetString() is { } used)
+        if (node.TryGetProperty("use", out var use) && Text(use, $"{where}: use") is { } used)
         {
             var template = library.TryGet(used, out var t) ? t : Build(used);
             if (template == null)
@@ -173,7 +194,7 @@ public sealed class TemplateReader
             obj = new GameObject();
         }
 
-        obj.Name = node.TryGetProperty("name", out var nm) && nm.GetString() is { } s ? s : obj.Name;
+        obj.Name = node.TryGetProperty("name", out var nm) && Text(nm, $"{where}: name") is { } s ? s : obj.Name;
         root ??= obj;
         where = root == obj ? where : $"{where}/{obj.Name}";
         if (parent != null)
@@ -184,14 +205,15 @@ public sealed class TemplateReader
         ApplyPose(obj, node, file, where);
         if (node.TryGetProperty("components", out var components))
         {
-            foreach (var c in components.EnumerateArray())
+            foreach (var c in Items(components, $"{where}: components"))
             {
                 AddComponent(obj, c, root, file, where);
             }
         }
 
-        if (node.TryGetProperty("set", out var set) && set.ValueKind == JsonValueKind.Object)
+        if (node.TryGetProperty("set", out var set))
         {
+            Expect(set, JsonValueKind.Object, $"{where}: set");
             foreach (var entry in set.EnumerateObject())
             {
                 var target = FindComponent(obj, entry.Name);
@@ -207,7 +229,7 @@ public sealed class TemplateReader
 
         if (node.TryGetProperty("children", out var children))
         {
-            foreach (var child in children.EnumerateArray())
+            foreach (var child in Items(children, $"{where}: children"))
             {
                 BuildRepeated(child, obj, root, file, where);
             }
@@ -224,8 +246,14 @@ public sealed class TemplateReader
             return;
         }
 
-        int count = repeat.TryGetProperty("count", out var c) && c.TryGetInt32(out int n) ? n : 1;
-        var step = repeat.TryGetProperty("step", out var st) ? ReadVector3(st) : Vector3.Zero;
+        Expect(repeat, JsonValueKind.Object, $"{where}: repeat");
+        int count = 1;
+        if (repeat.TryGetProperty("count", out var c) && !(c.ValueKind == JsonValueKind.Number && c.TryGetInt32(out count) && count >= 0 && count <= MaxRepeat))
+        {
+            throw new TemplateDataException($"{where}: repeat.count must be a whole number from 0 to {MaxRepeat}");
+        }
+
+        var step = repeat.TryGetProperty("step", out var st) ? ReadVector3(st, $"{where}: repeat.step") : Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             var made = BuildNode(child, parent, root, file, where);
@@ -244,22 +272,22 @@ public sealed class TemplateReader
     {
         if (node.TryGetProperty("position", out var p))
         {
-            obj.Transform.LocalPosition = ReadVector3(p);
+            obj.Transform.LocalPosition = ReadVector3(p, $"{where}: position");
         }
 
-        if (node.TryGetProperty("rotation", out var r) && r.TryGetSingle(out float deg))
+        if (node.TryGetProperty("rotation", out var r))
         {
-            obj.Transform.LocalRotation = deg;
+            obj.Transform.LocalRotation = Number(r, $"{where}: rotation");
         }
 
         if (node.TryGetProperty("scale", out var sc))
         {
             obj.Transform.LocalScale = sc.ValueKind == JsonValueKind.Number
-                ? new Vector3(sc.GetSingle(), sc.GetSingle(), 1f)
-                : WithZ(ReadVector3(sc), 1f);
+                ? new Vector3(Number(sc, $"{where}: scale"), Number(sc, $"{where}: scale"), 1f)
+                : WithZ(ReadVector3(sc, $"{where}: scale"), 1f);
         }
 
-        if (node.TryGetProperty("tag", out var tag) && tag.GetString() is { } t)
+        if (node.TryGetProperty("tag", out var tag) && Text(tag, $"{where}: tag") is { } t)
         {
             obj.Tag = t;
         }
@@ -269,9 +297,17 @@ public sealed class TemplateReader
             ReadLayer(obj, layer, file, where);
         }
 
-        if (node.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
+        if (node.TryGetProperty("active", out var active))
         {
-            obj.SetActive(false);
+            if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                throw new TemplateDataException($"{where}: active must be true or false");
+            }
+
+            if (active.ValueKind == JsonValueKind.False)
+            {
+                obj.SetActive(false);
+            }
         }
     }
 
@@ -279,11 +315,13 @@ public sealed class TemplateReader
     {
         if (layer.ValueKind == JsonValueKind.Number)
         {
-            obj.Layer = layer.GetInt32();
+            obj.Layer = layer.TryGetInt32(out int number) && number >= 0 && number < 32
+                ? number
+                : throw new TemplateDataException($"{where}: layer must be a name or a number from 0 to 31");
             return;
         }
 
-        var name = layer.GetString() ?? "";
+        var name = Text(layer, $"{where}: layer") ?? "";
         int index = LayerNames?.Invoke(name) ?? -1;
         if (index < 0)
         {
@@ -359,11 +397,7 @@ public sealed class TemplateReader
                 continue;
             }
 
-            if (TryConvertMember(property.Value, member, out var value, out var error))
-            {
-                SetMember(target, member, value);
-            }
-            else
+            if (!TryConvertMember(property.Value, member, out var value, out var error) || !TrySetMember(target, member, value, out error))
             {
                 log.Error($"{file}: {where}: {target.GetType().Name}.{property.Name}: {error}");
             }
@@ -377,32 +411,44 @@ public sealed class TemplateReader
         int end = references.Count;
         for (int i = first; i < end; i++)
         {
-            var (target, member, json, root, where) = references[i];
-            var type = MemberType(member);
-            if (IsReference(type))
+            try
             {
-                if (ResolveReference(json, type, root, where, out var value))
-                {
-                    SetMember(target, member, value);
-                }
-
-                continue;
+                ResolveReference(references[i]);
             }
-
-            var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-            var items = new List<object?>();
-            foreach (var item in json.EnumerateArray())
+            catch (Exception e) when (e is TemplateDataException or InvalidOperationException or TargetInvocationException or ArgumentException)
             {
-                if (ResolveReference(item, elementType, root, where, out var value))
-                {
-                    items.Add(value);
-                }
+                log.Error($"{references[i].Where}: {references[i].Member.Name}: {e.InnerException?.Message ?? e.Message}");
             }
-
-            SetMember(target, member, MakeCollection(type, elementType, items));
         }
 
         references.RemoveRange(first, end - first);
+    }
+
+    private void ResolveReference((object Target, MemberInfo Member, JsonElement Value, GameObject Root, string Where) reference)
+    {
+        var (target, member, json, root, where) = reference;
+        var type = MemberType(member);
+        if (IsReference(type))
+        {
+            if (ResolveReference(json, type, root, where, out var value))
+            {
+                SetMember(target, member, value);
+            }
+
+            return;
+        }
+
+        var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        var items = new List<object?>();
+        foreach (var item in Items(json, $"{where}: {member.Name}"))
+        {
+            if (ResolveReference(item, elementType, root, where, out var value))
+            {
+                items.Add(value);
+            }
+        }
+
+        SetMember(target, member, MakeCollection(type, elementType, items));
     }
 
     private bool ResolveReference(JsonElement json, Type type, GameObject root, string where, out object? value)
@@ -414,7 +460,7 @@ public sealed class TemplateReader
         }
 
         GameObject? target;
-        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("template", out var t) && t.GetString() is { } name)
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("template", out var t) && Text(t, $"{where}: template") is { } name)
         {
             target = library.TryGet(name, out var found) ? found : Build(name);
             if (target == null)
@@ -425,7 +471,7 @@ public sealed class TemplateReader
         }
         else
         {
-            var path = json.ValueKind == JsonValueKind.Object && json.TryGetProperty("ref", out var r) ? r.GetString() : json.GetString();
+            var path = json.ValueKind == JsonValueKind.Object && json.TryGetProperty("ref", out var r) ? Text(r, $"{where}: ref") : Text(json, $"{where}: a reference");
             target = path is null or "." or "" ? root : root.Transform.Find(path)?.GameObject;
             if (target == null)
             {
@@ -504,8 +550,8 @@ public sealed class TemplateReader
             if (underlying == typeof(long)) { value = json.GetInt64(); return true; }
             if (underlying == typeof(bool)) { value = json.GetBoolean(); return true; }
             if (underlying == typeof(string)) { value = json.GetString(); return true; }
-            if (underlying == typeof(Vector2)) { var v = ReadVector3(json); value = new Vector2(v.X, v.Y); return true; }
-            if (underlying == typeof(Vector3)) { value = ReadVector3(json); return true; }
+            if (underlying == typeof(Vector2)) { var v = ReadVector3(json, "the value"); value = new Vector2(v.X, v.Y); return true; }
+            if (underlying == typeof(Vector3)) { value = ReadVector3(json, "the value"); return true; }
             if (underlying == typeof(Color)) { return TryReadColor(json, out value, out error); }
             if (underlying.IsEnum) { return TryReadEnum(json, underlying, out value, out error); }
             if (underlying.IsArray || (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>)))
@@ -553,8 +599,9 @@ public sealed class TemplateReader
             error = $"cannot read a {underlying.Name} from {json.ValueKind}";
             return false;
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A converter the game added may fail in its own way; whatever it throws is a bad value.
             error = e.Message;
             return false;
         }
@@ -656,19 +703,83 @@ public sealed class TemplateReader
         return false;
     }
 
-    private static Vector3 ReadVector3(JsonElement json)
+    private static Vector3 ReadVector3(JsonElement json, string path)
     {
         var v = new float[3];
         int i = 0;
-        foreach (var item in json.EnumerateArray())
+        foreach (var item in Items(json, path))
         {
             if (i < 3)
             {
-                v[i++] = item.GetSingle();
+                v[i++] = Number(item, path);
             }
         }
 
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    private static void Expect(JsonElement json, JsonValueKind kind, string path)
+    {
+        if (json.ValueKind != kind)
+        {
+            throw new TemplateDataException($"{path} must be {Described(kind)}, not {Described(json.ValueKind)}");
+        }
+    }
+
+    private static JsonElement.ArrayEnumerator Items(JsonElement json, string path)
+    {
+        Expect(json, JsonValueKind.Array, path);
+        return json.EnumerateArray();
+    }
+
+    private static string? Text(JsonElement json, string path)
+    {
+        Expect(json, JsonValueKind.String, path);
+        return json.GetString();
+    }
+
+    /// <summary>A finite number: a float field would take a huge JSON number as infinity.</summary>
+    private static float Number(JsonElement json, string path)
+    {
+        Expect(json, JsonValueKind.Number, path);
+        float number = json.GetSingle();
+        return float.IsFinite(number) ? number : throw new TemplateDataException($"{path} is out of range");
+    }
+
+    private static string Described(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
+
+    private void ReportUnknownKeys(JsonElement node, string file, string where)
+    {
+        foreach (var property in node.EnumerateObject())
+        {
+            if (!NodeKeys.Contains(property.Name))
+            {
+                log.Error($"{file}: {where}: unknown key '{property.Name}' is ignored.");
+            }
+        }
+    }
+
+    private static bool TrySetMember(object target, MemberInfo member, object? value, out string error)
+    {
+        try
+        {
+            SetMember(target, member, value);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is TargetInvocationException or ArgumentException)
+        {
+            error = e.InnerException?.Message ?? e.Message;
+            return false;
+        }
     }
 
     private static Vector3 WithZ(Vector3 v, float z) => new(v.X, v.Y, v.Z == 0 ? z : v.Z);

@@ -75,6 +75,13 @@ public sealed class Autoplayer : Component
             return false;
         }
 
+        // During a revive flight the state is still a game over, but the panel is gone: wait it out.
+        if (state.PanelGameOver?.GameObject.ActiveSelf == false)
+        {
+            gameOverSince = -1;
+            return true;
+        }
+
         double now = Engine.Time.RealTimeSinceStartup;
         if (gameOverSince < 0)
         {

@@ -19,28 +19,30 @@ namespace Veddo.Game.Content;
 public sealed class GameContent : IAssetLookup
 {
     private readonly Log log;
+    private readonly ContentFolder folder;
 
     private readonly Task<AudioLibrary> sounds;
     private readonly Task<AnimationLibrary> animations;
 
-    private GameContent(string root, Log log)
+    private GameContent(ContentFolder folder, Log log)
     {
         this.log = log;
-        Root = root;
+        this.folder = folder;
         // The sounds are synthesised beside the atlas and the animations read beside the templates: each waits
         // only for what it needs, and the first frame waits for all of them.
-        sounds = Task.Run(() => AudioLibrary.Load(root, log));
+        sounds = Task.Run(() => AudioLibrary.Load(folder, log));
         var watch = Stopwatch.StartNew();
-        var art = ContentAtlasLoader.Load(root, log);
+        var art = ContentAtlasLoader.Load(folder, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
-        animations = Task.Run(() => LoadAnimations(root));
-        Curves = NamedCurves.Load(root, log);
+        animations = Task.Run(LoadAnimations);
+        Curves = NamedCurves.Load(folder, log);
         Templates = new TemplateLibrary();
     }
 
-    public string Root { get; }
+    public string Root => folder.Root;
+
     public SpriteAtlas Atlas { get; }
     public PixelFont Font { get; }
 
@@ -54,8 +56,13 @@ public sealed class GameContent : IAssetLookup
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }
 
-    /// <summary>Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates"/>.</summary>
-    public static GameContent Load(string root, Log log) => new(root, log);
+    /// <summary>
+    /// Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates"/>.
+    /// Damaged files are logged and left out; only a missing folder throws (<see cref="ContentMissingException"/>).
+    /// </summary>
+    public static GameContent Load(string root, Log log) => new(ContentFolder.Open(root, log), log);
+
+    public static GameContent Load(ContentFolder folder, Log log) => new(folder, log);
 
     /// <summary>Reads every template file, pieces and chunks, as one set: any template may build on any other.</summary>
     public void ReadTemplates(Func<string, int> layerNames)
@@ -71,18 +78,11 @@ public sealed class GameContent : IAssetLookup
         };
         reader.AddConverter(Curves.Read);
         var files = new List<(string Json, string FileName)>();
-        foreach (var folder in new[] { "templates", "chunks" })
+        foreach (var name in new[] { "templates", "chunks" })
         {
-            var dir = Path.Combine(Root, folder);
-            if (!Directory.Exists(dir))
+            foreach (var (file, text) in folder.ReadAll(name, ".json"))
             {
-                log.Error($"No '{folder}' folder in the content.");
-                continue;
-            }
-
-            foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
-            {
-                files.Add((File.ReadAllText(file), $"{folder}/{Path.GetFileName(file)}"));
+                files.Add((text, file));
             }
         }
 
@@ -127,19 +127,13 @@ public sealed class GameContent : IAssetLookup
         return null;
     }
 
-    private AnimationLibrary LoadAnimations(string root)
+    private AnimationLibrary LoadAnimations()
     {
         var library = new AnimationLibrary();
-        var dir = Path.Combine(root, "animations");
-        if (!Directory.Exists(dir))
+        foreach (var (file, text) in folder.ReadAll("animations", ".json"))
         {
-            log.Error("No 'animations' folder in the content.");
-            return library;
-        }
-
-        foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
-        {
-            AnimationLoader.Load(File.ReadAllText(file), name => Atlas.TryGet(name, out var s) ? s : null, log, $"animations/{Path.GetFileName(file)}", library);
+            using var problems = new FileProblems(log, file);
+            AnimationLoader.Load(text, name => Atlas.TryGet(name, out var s) ? s : null, problems.Log, file, library);
         }
 
         return library;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Veddo.Engine.Content;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Services;
 
@@ -21,16 +22,15 @@ public sealed class NamedCurves
     public IEnumerable<string> Unused => curves.Keys.Where(name => !used.Contains(name));
 
     /// <summary>Reads the file of named curves; a missing or broken file or curve is logged and leaves those names unknown.</summary>
-    public static NamedCurves Load(string root, Log log)
+    public static NamedCurves Load(ContentFolder folder, Log log)
     {
-        string path = Path.Combine(root, FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(Path.Combine(folder.Root, FileName)))
         {
             log.Error($"{FileName}: missing; chunks that name a weight curve get none.");
             return new NamedCurves();
         }
 
-        return Parse(File.ReadAllText(path), log);
+        return folder.ReadText(FileName) is { } text ? Parse(text, log) : new NamedCurves();
     }
 
     /// <summary>Reads the text of a file of named curves: <c>{"name": {"keys": [...]}, ...}</c>, comments allowed.</summary>
@@ -70,7 +70,7 @@ public sealed class NamedCurves
         }
         catch (JsonException e)
         {
-            log.Error($"{FileName}: not valid JSON ({e.Message}); no curves read from it.");
+            log.Error($"{FileName}: not valid JSON at line {(e.LineNumber ?? 0) + 1} ({e.Message}); no curves read from it.");
             return;
         }
 

@@ -1,5 +1,7 @@
 using Veddo.Engine.Physics;
+using Veddo.Game.Core;
 using Veddo.Game.Progression;
+using Veddo.Game.Spells;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Enemies;
@@ -43,8 +45,23 @@ public sealed partial class Enemy
         }
     }
 
+    /// <summary>With the enemy-money perk selected, every death pays the enemy's coins, whatever killed it.</summary>
     private void OnDied()
     {
+        if (GameData.Instance.PassiveSpell?.SpellType != SpellType.EnemyMoney)
+        {
+            return;
+        }
+
+        GameData.Instance.Coins += CoinsForKilling;
+        Engine.Stats.Add("coins", CoinsForKilling);
+        Engine.Stats.Add("enemyMoneyCoins", CoinsForKilling);
+        var hero = GameStateController.Instance?.Hero;
+        hero?.CoinCollectSound?.Play();
+        if (hero?.CoinPlusOnePrefab != null)
+        {
+            Instantiate(hero.CoinPlusOnePrefab, Transform.Position);
+        }
     }
 
     private void OnHeroCaught()

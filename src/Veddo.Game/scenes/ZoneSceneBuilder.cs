@@ -65,12 +65,18 @@ public sealed class ZoneSceneBuilder
         BuildInterface(state);
 
         var path = BuildPath(rig);
-        SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
+        var (spellButton, _) = SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
         BuildMusic();
         if (options.Autoplay)
         {
-            scene.CreateObject("Autoplayer").AddComponent<Autoplayer>().Manager = path;
+            var player = scene.CreateObject("Autoplayer");
+            player.AddComponent<Autoplayer>().Manager = path;
+            var caster = player.AddComponent<SpellAutocaster>();
+            caster.Button = spellButton;
+            caster.Hero = hero;
+            caster.Spawner = state.EnemySpawner;
+            caster.Manager = path;
         }
     }
 
@@ -237,7 +243,7 @@ public sealed class ZoneSceneBuilder
         var source = music.AddComponent<AudioSource>();
         source.Group = MixerGroup.Music;
         var manager = music.AddComponent<MusicManager>();
-        manager.Tracks = new[] { content.Audio.GetTrack(style.Music) };
+        manager.Tracks = content.Audio.GetTrack(style.Music) is { } track ? new[] { track } : Array.Empty<AudioClip>();
         scene.Adopt(music);
     }
 

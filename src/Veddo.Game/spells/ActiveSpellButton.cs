@@ -40,8 +40,8 @@ public sealed class ActiveSpellButton : Component
     /// <summary>The wait left of a one-shot spell, or the energy used of a held one.</summary>
     public float Cooldown => cooldown;
 
-    /// <summary>Whether a tap or press would act now.</summary>
-    public bool Ready => spell != null && !spellTurnedOn && IsPlaying && (spell.Continious ? cooldown < spell.Cooldown : cooldown <= 0f);
+    /// <summary>The spell waits for nothing: a one-shot spell's wait is over, a held spell's meter is empty.</summary>
+    public bool Ready => spell != null && !spellTurnedOn && IsPlaying && cooldown <= 0f;
 
     private static bool IsPlaying => GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing;
 

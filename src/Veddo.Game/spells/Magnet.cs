@@ -21,6 +21,9 @@ public sealed class Magnet : SpellBehaviour
         coinsFilter = Engine.Physics.Layers.GetMask("Coins");
         spellEnabled = true;
         SetEffect(true);
+
+        // The hum says the magnet is on as the run starts.
+        CastSound?.Play();
         return true;
     }
 

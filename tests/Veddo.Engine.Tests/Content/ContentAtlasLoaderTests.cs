@@ -49,8 +49,8 @@ public class ContentAtlasLoaderTests
         Assert.Equal(new[] { "font/fffd" }, loaded.Atlas.Names);
         Assert.Same(loaded.Font.Missing, loaded.Font.GetGlyph('A'));
         Assert.Equal(2, log.Of(LogLevel.Error).Count);
-        Assert.Contains(log.Of(LogLevel.Error), e => e.StartsWith("Cannot read font/pixel.font"));
-        Assert.Contains(log.Of(LogLevel.Error), e => e.StartsWith("No sprites folder"));
+        Assert.Contains(log.Of(LogLevel.Error), e => e.StartsWith("font/pixel.font: cannot be read"));
+        Assert.Contains(log.Of(LogLevel.Error), e => e.StartsWith("No 'sprites' folder"));
     }
 
     /// <summary>The sample coin and its palette laid out as the game's content folder, with the real font.</summary>

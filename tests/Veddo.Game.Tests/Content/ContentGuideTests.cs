@@ -62,7 +62,7 @@ public sealed class ContentGuideTests : IDisposable
         Assert.True(content.Atlas.TryGet("guide/bud/1", out var bud), "the guide's sprite is not in the atlas");
         Assert.Equal((4, 4), (bud.Source.Width, bud.Source.Height));
         Assert.Contains("guide_blip", content.Audio.Sounds.Keys);
-        Assert.True(content.Audio.GetTrack("guide").Length > 0, "the guide's track renders empty");
+        Assert.True(content.Audio.GetTrack("guide")?.Length > 0, "the guide's track renders empty");
         Assert.NotNull(content.Animations.FindController("guide-bud"));
         var chunk = content.Templates.Get("woods-guide-bud-walk");
         Assert.Equal(1, chunk.GetComponent<Chunk>()!.Width);

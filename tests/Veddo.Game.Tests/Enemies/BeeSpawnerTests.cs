@@ -4,6 +4,7 @@ using Veddo.Engine.Mathematics;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Enemies;
+using Veddo.Game.Scenes;
 using Veddo.Game.Tests.Core;
 
 namespace Veddo.Game.Tests.Enemies;
@@ -136,6 +137,38 @@ public class BeeSpawnerTests
             float viewport = camera.WorldToViewportPoint(bees[i].Transform.Position).X;
             Assert.True(past > 0.6f, $"bee {i} enters {past} units past the edge, its body still in view");
             Assert.InRange(viewport, -0.2f, 1.2f);
+        }
+    }
+
+    /// <summary>
+    /// Far along a run a tiny step vanishes in a float: bees born on one spot there once froze the game
+    /// while their bodies looked for free room. Run on a worker so that a freeze fails instead of hanging.
+    /// </summary>
+    [Fact]
+    public async Task A_swarm_born_on_one_spot_far_along_the_run_flies_on()
+    {
+        var (run, random) = SwarmRun();
+        run.Rig.Transform.Position = new Vector3(1e5f, SceneLayout.CameraRigY, 0f);
+
+        // Four bees from the left, all at height 10.
+        random.QueueValues(0f, 0.95f);
+        random.QueueIntegers(4, 4, 10, 10, 10, 10);
+        var flight = Task.Run(() =>
+        {
+            run.Frames(1);
+            run.Seconds(3.3f);
+        });
+
+        // Throws if the frames never return.
+        await flight.WaitAsync(TimeSpan.FromMinutes(2));
+        var bees = run.Bees.SpawnedBees;
+        Assert.Equal(4, bees.Count);
+        float[] before = bees.Select(b => b.Transform.Position.X).ToArray();
+        Assert.All(before, x => Assert.InRange(x, 1e5f - 100f, 1e5f));
+        run.Seconds(0.5f);
+        for (int i = 0; i < bees.Count; i++)
+        {
+            Assert.Equal(before[i] + 4f, bees[i].Transform.Position.X, 0);
         }
     }
 

@@ -1,4 +1,6 @@
+using Veddo.Engine.Content;
 using Veddo.Engine.Services;
+using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
 
@@ -37,6 +39,50 @@ public class CrashSafetyTests
         Assert.Contains(game.Lines, line => line.Contains(expectedLine, StringComparison.Ordinal));
     }
 
+    // Ways the content folder comes damaged or odd: the file at fault, the damage, and a line the game must log for it.
+    private static readonly Dictionary<string, (string File, Action<string> Damage, string Line)> DamagedContent = new()
+    {
+        ["woods track missing"] = ("music/woods.music", root => File.Delete(Path.Combine(root, "music/woods.music")), "Warning: No music track 'woods': it stays silent."),
+        ["woods track scribbled"] = ("music/woods.music", root => Break(Path.Combine(root, "music/woods.music"), FileDamage.Garbage), "Error: music/woods.music:"),
+        ["animation file truncated"] = ("animations/hero.json", root => Break(Path.Combine(root, "animations/hero.json"), FileDamage.Truncated), "Error: animations/hero.json: file: not valid JSON at line"),
+        ["animations folder missing"] = ("animations", root => Directory.Delete(Path.Combine(root, "animations"), recursive: true), "Error: No 'animations' folder in the content"),
+        ["sprite sheet scribbled"] = ("sprites/woods/deco.sprites", root => Break(Path.Combine(root, "sprites/woods/deco.sprites"), FileDamage.Garbage), "Error: sprites/woods/deco.sprites:"),
+        ["named pipe among the chunks"] = ("chunks/extra.json", root => MakePipe(Path.Combine(root, "chunks/extra.json")), "Error: chunks/extra.json: cannot be read (it is a named pipe"),
+        ["misspelt template key"] = ("templates/woods.json", root => ReplaceFirst(Path.Combine(root, "templates/woods.json"), "\"layer\"", "\"layr\""), "unknown key 'layr' is ignored"),
+        ["misspelt chunk setting"] = ("chunks/woods.json", root => ReplaceFirst(Path.Combine(root, "chunks/woods.json"), "\"Width\": 1", "\"Widht\": 1"), "Error: chunks/woods.json: woods-meadow: Chunk has no setting 'Widht'."),
+        ["chunk value of the wrong shape"] = ("chunks/woods.json", root => ReplaceFirst(Path.Combine(root, "chunks/woods.json"), "\"Width\": 1", "\"Width\": \"wide\""), "Error: chunks/woods.json: woods-meadow: Chunk.Width:"),
+        ["weight curves missing"] = ("chunks/weights.curves", root => File.Delete(Path.Combine(root, "chunks/weights.curves")), "Error: chunks/weights.curves: missing"),
+    };
+
+    public static readonly TheoryData<string> DamagedContentCases = new(DamagedContent.Keys);
+
+    [Theory]
+    [MemberData(nameof(DamagedContentCases))]
+    public void Damaged_content_is_reported_and_the_woods_still_run(string damage)
+    {
+        using var scratch = new ScratchFolder();
+        string content = scratch.CopyContent();
+        var (file, apply, expectedLine) = DamagedContent[damage];
+        apply(content);
+        var game = new GameFixture(new GameOptions { Autoplay = true }, contentRoot: content);
+        game.Host.Start("1");
+        game.Seconds(RunSeconds);
+
+        AssertRunning(game);
+        // A scribbled file shows its first problems and sums up the rest, rather than a line for each of its rows.
+        string lines = string.Join('\n', game.Lines.Take(30));
+        Assert.True(game.Lines.Exists(line => line.Contains(expectedLine, StringComparison.Ordinal)), lines);
+        Assert.InRange(game.Lines.Count(line => line.Contains(file + ":", StringComparison.Ordinal)), 0, FileProblems.Shown + 1);
+    }
+
+    [Fact]
+    public void Without_a_content_folder_the_start_fails_with_a_clear_message()
+    {
+        using var scratch = new ScratchFolder();
+        var error = Assert.Throws<ContentMissingException>(() => GameContent.Load(scratch.File("content"), new Log()));
+        Assert.StartsWith($"No content folder at {scratch.File("content")}: the game cannot start without it.", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(FileDamage.Empty, false)]
     [InlineData(FileDamage.Truncated, false)]
@@ -73,6 +119,21 @@ public class CrashSafetyTests
         Assert.Equal("woods", game.Engine.ActiveScene.Name);
         Assert.NotNull(GameStateController.Instance?.Hero);
         Assert.True(game.Engine.Time.Time > RunSeconds / 2, $"game time stood at {game.Engine.Time.Time:0.00} s");
+    }
+
+    private static void ReplaceFirst(string path, string text, string with)
+    {
+        string whole = File.ReadAllText(path);
+        int at = whole.IndexOf(text, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{text}' is not in {path}");
+        File.WriteAllText(path, whole[..at] + with + whole[(at + text.Length)..]);
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static string LastKey(string table) => File.ReadAllLines(table)[^1].Split('\t')[0];

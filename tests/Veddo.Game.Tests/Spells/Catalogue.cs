@@ -8,7 +8,7 @@ namespace Veddo.Game.Tests.Spells;
 /// <summary>
 /// Small catalogues read from JSON written in the test: every behaviour class has a template named
 /// after its spell in lower case ("jump", "magnet"...), one sprite "icon" exists, and the texts
-/// "Jumps" and "Pulls" are known.
+/// "Jumps" and "Pulls" are known; "probe" is a <see cref="ProbeSpell"/>.
 /// </summary>
 internal static class Catalogue
 {
@@ -31,6 +31,13 @@ internal static class Catalogue
 
     private static GameObject? Template(string name)
     {
+        if (name == "probe")
+        {
+            var probe = new GameObject(name);
+            probe.AddComponent<ProbeSpell>();
+            return probe;
+        }
+
         foreach (var type in Enum.GetValues<SpellType>())
         {
             if (type.ToString().Equals(name, StringComparison.OrdinalIgnoreCase) && ItemsAssetCheck.BehaviourClass(type) is { } behaviour)

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using Veddo.Engine.Content;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Audio.Synthesis;
@@ -14,11 +16,14 @@ public sealed class AudioLibrary
 {
     private readonly Dictionary<string, AudioClip> sounds;
     private readonly SortedDictionary<string, MusicTrack> tracks;
+    private readonly ConcurrentDictionary<string, bool> reportedMissingTracks = new(StringComparer.Ordinal);
+    private readonly Log log;
 
-    private AudioLibrary(Dictionary<string, AudioClip> sounds, SortedDictionary<string, MusicTrack> tracks, double soundMilliseconds)
+    private AudioLibrary(Dictionary<string, AudioClip> sounds, SortedDictionary<string, MusicTrack> tracks, double soundMilliseconds, Log log)
     {
         this.sounds = sounds;
         this.tracks = tracks;
+        this.log = log;
         SoundMilliseconds = soundMilliseconds;
     }
 
@@ -30,13 +35,16 @@ public sealed class AudioLibrary
     /// <summary>Time spent parsing and synthesising all sounds during loading.</summary>
     public double SoundMilliseconds { get; }
 
-    public static AudioLibrary Load(string contentRoot, Log log)
+    public static AudioLibrary Load(string contentRoot, Log log) => Load(ContentFolder.Open(contentRoot, log), log);
+
+    public static AudioLibrary Load(ContentFolder content, Log log)
     {
         var watch = Stopwatch.StartNew();
         var sounds = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach ((string name, string text, string file) in ReadAll(contentRoot, "sounds", ".sfx", log))
+        foreach ((string file, string text) in content.ReadAll("sounds", ".sfx"))
         {
-            SfxDefinition? sound = Parsed(SfxParser.Parse(name, text, file), "sound", name, log);
+            string name = Path.GetFileNameWithoutExtension(file);
+            SfxDefinition? sound = Parsed(SfxParser.Parse(name, text, file), "sound", name, file, log);
             if (sound is not null)
             {
                 sounds.Add(name, SfxSynth.Render(sound));
@@ -47,35 +55,47 @@ public sealed class AudioLibrary
         log.Info($"Synthesised {sounds.Count} sounds in {soundMilliseconds:0} ms");
 
         var tracks = new SortedDictionary<string, MusicTrack>(StringComparer.Ordinal);
-        foreach ((string name, string text, string file) in ReadAll(contentRoot, "music", ".music", log))
+        foreach ((string file, string text) in content.ReadAll("music", ".music"))
         {
-            MusicSong? song = Parsed(MusicParser.Parse(name, text, file), "music track", name, log);
+            string name = Path.GetFileNameWithoutExtension(file);
+            MusicSong? song = Parsed(MusicParser.Parse(name, text, file), "music track", name, file, log);
             if (song is not null)
             {
                 tracks.Add(name, new MusicTrack(song, log));
             }
         }
 
-        return new AudioLibrary(sounds, tracks, soundMilliseconds);
+        return new AudioLibrary(sounds, tracks, soundMilliseconds, log);
     }
 
-    /// <summary>The track as a streamed clip; nothing of it is rendered until a voice plays it.</summary>
-    public AudioClip GetTrack(string name)
+    /// <summary>
+    /// The track as a streamed clip; nothing of it is rendered until a voice plays it. Null for a
+    /// track that is missing or did not parse: the game plays on in silence, with one warning.
+    /// </summary>
+    public AudioClip? GetTrack(string name)
     {
-        if (!tracks.TryGetValue(name, out MusicTrack? track))
+        if (tracks.TryGetValue(name, out MusicTrack? track))
         {
-            throw new KeyNotFoundException($"No music track '{name}'.");
+            return track.Clip;
         }
 
-        return track.Clip;
+        if (reportedMissingTracks.TryAdd(name, true))
+        {
+            log.Warning($"No music track '{name}': it stays silent.");
+        }
+
+        return null;
     }
 
-    private static T? Parsed<T>(ParseResult<T> result, string kind, string name, Log log)
+    private static T? Parsed<T>(ParseResult<T> result, string kind, string name, string file, Log log)
         where T : class
     {
-        foreach (ParseError error in result.Errors)
+        using (var problems = new FileProblems(log, file))
         {
-            log.Error(error.ToString());
+            foreach (ParseError error in result.Errors)
+            {
+                problems.Log.Error(error.ToString());
+            }
         }
 
         if (!result.Succeeded)
@@ -84,33 +104,5 @@ public sealed class AudioLibrary
         }
 
         return result.Value;
-    }
-
-    private static List<(string Name, string Text, string File)> ReadAll(string contentRoot, string folder, string extension, Log log)
-    {
-        var files = new List<(string, string, string)>();
-        string directory = Path.Combine(contentRoot, folder);
-        if (!Directory.Exists(directory))
-        {
-            log.Warning($"No {folder} folder in the content, so no {folder}");
-            return files;
-        }
-
-        string[] paths = Directory.GetFiles(directory, "*" + extension);
-        Array.Sort(paths, StringComparer.Ordinal);
-        foreach (string path in paths)
-        {
-            string shown = folder + "/" + Path.GetFileName(path);
-            try
-            {
-                files.Add((Path.GetFileNameWithoutExtension(path), File.ReadAllText(path), shown));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"{shown}: cannot be read: {e.Message}");
-            }
-        }
-
-        return files;
     }
 }

@@ -10,7 +10,10 @@ using Veddo.Game.Frontend;
 
 namespace Veddo.Game.Scenes.UI;
 
-/// <summary>The menu until the full one exists: the title, a Play button for the selected zone and the language button.</summary>
+/// <summary>
+/// The menu until the full one exists: the title, a Play button for the selected zone, the language
+/// button, and the equipped spell and perk in preview.
+/// </summary>
 public static class MinimalMenuScene
 {
     public static readonly string[] Languages = { "English", "Russian" };
@@ -32,6 +35,7 @@ public static class MinimalMenuScene
         play.Transform.LocalScale = new Vector3(2f, 2f, 1f);
 
         BuildLanguageButton(kit, root);
+        SpellControlsBuilder.Build(canvas, kit, null, null, null, null, previewMode: true);
         root.AddComponent<UIFocusGroup>().FirstSelected = play;
         scene.Adopt(root);
         MessagesBuilder.Build(scene, atlas, font);

@@ -20,7 +20,7 @@ namespace Veddo.Game.Scenes.UI;
 public static class SpellControlsBuilder
 {
     public static readonly Color EnergyTint = new(0.5f, 0.88f, 1f, 0.85f);
-    public static readonly Color CooldownTint = new(0.05f, 0.04f, 0.1f, 0.6f);
+    public static readonly Color CooldownTint = new(1f, 0.55f, 0.2f, 0.95f);
     public static readonly Color CountdownTint = new(1f, 0.84f, 0.3f, 0.9f);
 
     private const float Margin = 6f;
@@ -30,7 +30,7 @@ public static class SpellControlsBuilder
     private const float Gap = 4f;
 
     public static (ActiveSpellButton Button, PassiveSpellCircle Circle) Build(
-        Canvas canvas, UIKit kit, AudioClip? readySound, HeroControls hero, GameManager path, EnemySpawner? spawner, bool previewMode = false)
+        Canvas canvas, UIKit kit, AudioClip? readySound, HeroControls? hero, GameManager? path, EnemySpawner? spawner, bool previewMode = false)
     {
         var root = UIKit.Fill(canvas.GameObject, "SpellControls").GameObject;
 
@@ -42,7 +42,7 @@ public static class SpellControlsBuilder
         circle.Manager = path;
         circle.Spawner = spawner;
 
-        var button = BuildButton(root, kit, readySound);
+        var button = BuildButton(root, kit, readySound, previewMode);
         button.PreviewMode = previewMode;
         button.Hero = hero;
         button.Manager = path;
@@ -56,15 +56,18 @@ public static class SpellControlsBuilder
         return (button, circle);
     }
 
-    private static ActiveSpellButton BuildButton(GameObject root, UIKit kit, AudioClip? readySound)
+    private static ActiveSpellButton BuildButton(GameObject root, UIKit kit, AudioClip? readySound, bool previewMode)
     {
         var ring = kit.Image(root, "SpellButton", "ui/spellbutton/ring", UIKit.TopRight, new Vector2(-Margin, Top), new Vector2(ButtonSize, ButtonSize));
-        ring.RaycastTarget = true;
+        ring.RaycastTarget = !previewMode;
         var obj = ring.GameObject;
         var fill = kit.Image(obj, "Cooldown", "ui/spellbutton/fill", UIKit.Center, Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
         fill.Type = ImageType.Filled;
         fill.Color = CooldownTint;
         fill.FillAmount = 1f;
+
+        // A preview shows the icon only: the wait it counts is no wait the player has.
+        fill.GameObject.SetActive(!previewMode);
         var icon = kit.Image(obj, "Icon", "ui/spell/none", UIKit.Center, Vector2.Zero);
 
         var button = obj.AddComponent<ActiveSpellButton>();
@@ -72,6 +75,10 @@ public static class SpellControlsBuilder
         button.CooldownImage = fill;
         var press = obj.AddComponent<UIButton>();
         press.PressedColor = new Color(0.8f, 0.8f, 0.8f);
+
+        // A preview only shows what is equipped: no finger, key or pad focus can reach it.
+        press.DisabledColor = Color.White;
+        press.Interactable = !previewMode;
         press.OnPress += button.OnPress;
         press.OnRelease += button.OnRelease;
         press.OnClick += button.OnClick;

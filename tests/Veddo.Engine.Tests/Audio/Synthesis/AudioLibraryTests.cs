@@ -56,6 +56,12 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     [InlineData("heartbeat")]
     [InlineData("magnet")]
     [InlineData("shield")]
+    [InlineData("spell_jump")]
+    [InlineData("gravity_off")]
+    [InlineData("speed_up")]
+    [InlineData("extra_life")]
+    [InlineData("randomize")]
+    [InlineData("repel")]
     public void Every_game_sound_is_made_audible_short_and_unclipped(string name)
     {
         AudioClip clip = Assert.Contains(name, game.Library.Sounds);
@@ -90,7 +96,7 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     [InlineData("desert")]
     public void Tracks_play_a_minute_or_more_in_stereo_below_full_scale(string name)
     {
-        AudioClip track = game.Library.GetTrack(name);
+        AudioClip track = game.Library.GetTrack(name)!;
         float[] whole = AudioRig.ReadWhole(track);
 
         Assert.Equal(2, track.Channels);
@@ -148,8 +154,10 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
             Assert.Contains("sounds/bad.sfx:2: 'freq' needs a number, not 'loud'", lines);
             Assert.Contains(lines, l => l.StartsWith("sounds/bad.sfx:3: 'wave' must be one of", StringComparison.Ordinal));
             Assert.Contains("Skipped sound 'bad': its file has errors", lines);
-            Assert.Contains("No music folder in the content, so no music", lines);
-            Assert.Throws<KeyNotFoundException>(() => library.GetTrack("woods"));
+            Assert.Contains("No 'music' folder in the content, so nothing of it loads.", lines);
+            Assert.Null(library.GetTrack("woods"));
+            Assert.Null(library.GetTrack("woods"));
+            Assert.Single(lines, l => l.StartsWith("No music track 'woods'", StringComparison.Ordinal));
         }
         finally
         {

@@ -22,12 +22,25 @@ internal static class AppProcess
     /// <summary>Starts the game and returns at once, for a test that acts on it while it runs.</summary>
     public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? app = null)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (OperatingSystem.IsLinux())
+        {
+            // A test run started in the background ignores SIGINT, and the game would inherit that; started as from a
+            // terminal, it takes Ctrl+C as a player's does. env execs, so the process id stays the game's.
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(DotnetHost());
+        }
+        else
+        {
+            start.FileName = DotnetHost();
+        }
+
         start.ArgumentList.Add(Path.Combine(app ?? AppContext.BaseDirectory, "Veddo.dll"));
         foreach (string arg in args)
         {

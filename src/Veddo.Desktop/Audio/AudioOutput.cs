@@ -13,12 +13,17 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
 {
     public const int FramesPerBuffer = 1024;
 
-    /// <summary>About 70 ms ahead: enough for a slow frame, little enough that a sound follows its cause.</summary>
+    /// <summary>About 70 ms ahead at first: enough for a slow frame, little enough that a sound follows its cause.</summary>
     public const int QueuedBuffers = 3;
+
+    /// <summary>About 190 ms: where a machine too slow for the short queue stops growing it.</summary>
+    public const int MaxQueuedBuffers = 8;
 
     private readonly float[] samples = new float[FramesPerBuffer * 2];
     private readonly byte[] pcm = new byte[FramesPerBuffer * 4];
     private readonly Log log;
+    private readonly QueueDepth depth = new(QueuedBuffers, MaxQueuedBuffers);
+    private bool dryReported;
     private DynamicSoundEffectInstance? instance;
     private AudioSystem? system;
 
@@ -77,7 +82,13 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
 
         try
         {
-            while (instance.PendingBufferCount < QueuedBuffers)
+            if (depth.BeforeTopUp(instance.PendingBufferCount) && !dryReported)
+            {
+                dryReported = true;
+                log.Info($"The sound device ran dry between two frames; {depth.Target} buffers are queued from now on, up to {depth.Max}");
+            }
+
+            while (instance.PendingBufferCount < depth.Target)
             {
                 system.Render(samples);
                 Pcm16.Encode(samples, pcm);

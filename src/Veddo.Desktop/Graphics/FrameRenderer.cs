@@ -50,6 +50,7 @@ public sealed class FrameRenderer : IDisposable
 
         device.Clear(SpriteBatchRenderer.Premultiplied(camera.BackgroundColor));
         sprites.Draw(batch, engine.Rendering, new WorldView(camera, engine.Rendering.Motion, worldPicture.Width, worldPicture.Height));
+        sprites.BakePending(batch);
     }
 
     /// <summary>
@@ -82,5 +83,6 @@ public sealed class FrameRenderer : IDisposable
         batch.Dispose();
         world.Dispose();
         ui.Dispose();
+        sprites.Dispose();
     }
 }

@@ -4,6 +4,8 @@ using Veddo.Engine.Core;
 using Veddo.Engine.Particles;
 using Veddo.Engine.Rendering;
 using EngineColor = Veddo.Engine.Mathematics.Color;
+using Matrix = Microsoft.Xna.Framework.Matrix;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -14,9 +16,11 @@ namespace Veddo.Desktop.Graphics;
 /// Draws the world's sprite renderers and particle emitters as a camera sees them: sorted by sorting group,
 /// layer, order and registration (renderers before emitters on a tie), culled to the picture, tiled where
 /// asked. The sort buffer grows with the count and is reused. Sprites under a clipping sorting group
-/// are cut to its rectangle by the scissor test; the batch starts afresh only where the clip changes.
+/// are cut to its rectangle by the scissor test; the batch starts afresh only where the clip changes. Large
+/// tiled areas that hold still are drawn from pictures of their tiles made after the frame that first showed
+/// them (see <see cref="TiledBakes"/>).
 /// </summary>
-public sealed class SpriteBatchRenderer
+public sealed class SpriteBatchRenderer : IDisposable
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
@@ -25,7 +29,11 @@ public sealed class SpriteBatchRenderer
 
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
+    // Where a tiled area's corner falls on the pixels is kept to this fraction of a pixel in its bake's key.
+    private const float PositionSteps = 64f;
+
     private readonly GraphicsDevice device;
+    private readonly TiledBakes bakes;
     private UInt128[] keys = new UInt128[256];
 
     // By renderer index: the clipping group each renderer lies under this frame, found while sorting.
@@ -35,7 +43,17 @@ public sealed class SpriteBatchRenderer
     private WorldView view;
     private SortingGroup? clipping;
 
-    public SpriteBatchRenderer(GraphicsDevice device) => this.device = device;
+    private bool measuring;
+    private Rectangle measured;
+
+    public SpriteBatchRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        bakes = new TiledBakes(device);
+    }
+
+    /// <summary>Tiled areas with a picture of their own, made or waiting for one.</summary>
+    public int BakedAreas => bakes.Count;
 
     /// <summary>Quads drawn in the last frame, after culling.</summary>
     public int QuadsDrawn { get; private set; }
@@ -47,6 +65,7 @@ public sealed class SpriteBatchRenderer
         motion = registry.Motion;
         view = picture;
         QuadsDrawn = 0;
+        bakes.BeginFrame();
         clipping = null;
         Begin(RasterizerState.CullNone);
         var renderers = registry.Renderers;
@@ -72,6 +91,44 @@ public sealed class SpriteBatchRenderer
         batch = null;
         motion = null;
     }
+
+    /// <summary>
+    /// Call after the batch that drew the world has ended: draws the tiled areas that held still into their
+    /// pictures, for the next frames. Leaves the render target changed where it drew any.
+    /// </summary>
+    public void BakePending(SpriteBatch target)
+    {
+        var pending = bakes.Pending;
+        int quads = QuadsDrawn;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var bake = pending[i];
+            view = bake.View;
+            batch = target;
+            measuring = true;
+            measured = Rectangle.Empty;
+            DrawTiles(bake.Texture!, bake.Renderer, bake.World, bake.Area, XnaColor.White);
+            measuring = false;
+            bake.Bounds = measured;
+            if (!measured.IsEmpty)
+            {
+                device.SetRenderTarget(bakes.Target(bake, measured.Width, measured.Height));
+                device.Clear(XnaColor.Transparent);
+                target.Begin(
+                    SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone,
+                    null, Matrix.CreateTranslation(-measured.X, -measured.Y, 0f));
+                DrawTiles(bake.Texture!, bake.Renderer, bake.World, bake.Area, XnaColor.White);
+                target.End();
+            }
+
+            bake.Ready = true;
+        }
+
+        batch = null;
+        QuadsDrawn = quads;
+    }
+
+    public void Dispose() => bakes.Dispose();
 
     public static XnaColor Premultiplied(EngineColor color)
     {
@@ -160,8 +217,57 @@ public sealed class SpriteBatchRenderer
         DrawQuad(texture, world, renderer.FlipX, renderer.FlipY, min, min + size, Source(sprite.Source), color);
     }
 
-    /// <summary>Fills the tiled area from its bottom-left; the last column and row show part of a tile.</summary>
     private void DrawTiled(Texture2D texture, SpriteRenderer renderer, in Matrix3x2 world, Vector2 area, XnaColor color)
+    {
+        var tile = renderer.Sprite!.WorldSize;
+        if (TileCount(area.X, tile.X) * TileCount(area.Y, tile.Y) >= TiledBakes.MinimumTiles
+            && TryBakeKey(renderer, world, area, out var key))
+        {
+            var bake = bakes.Find(renderer, key, texture, world, area, view);
+            if (bake is not null)
+            {
+                if (!bake.Bounds.IsEmpty)
+                {
+                    batch!.Draw(bake.Picture, new XnaVector2(bake.Bounds.X, bake.Bounds.Y), color);
+                    QuadsDrawn++;
+                }
+
+                return;
+            }
+        }
+
+        DrawTiles(texture, renderer, world, area, color);
+    }
+
+    /// <summary>
+    /// What a tiled area's pixels depend on; false for a rotated one or one far off the picture, which are
+    /// always drawn tile by tile.
+    /// </summary>
+    private bool TryBakeKey(SpriteRenderer renderer, in Matrix3x2 world, Vector2 area, out BakeKey key)
+    {
+        key = default;
+        var sprite = renderer.Sprite!;
+        var corner = view.ToPixels(Vector2.Transform(-sprite.Pivot * area, world));
+        if (MathF.Abs(world.M12) > 1e-6f || MathF.Abs(world.M21) > 1e-6f || !(MathF.Abs(corner.X) < 1e6f && MathF.Abs(corner.Y) < 1e6f))
+        {
+            return false;
+        }
+
+        key = new BakeKey(
+            sprite,
+            sprite.Texture.Version,
+            area,
+            new Vector4(world.M11, world.M12, world.M21, world.M22),
+            renderer.FlipX,
+            renderer.FlipY,
+            view.PixelsPerUnit,
+            (int)MathF.Floor(corner.X * PositionSteps),
+            (int)MathF.Floor(corner.Y * PositionSteps));
+        return true;
+    }
+
+    /// <summary>Fills the tiled area from its bottom-left; the last column and row show part of a tile.</summary>
+    private void DrawTiles(Texture2D texture, SpriteRenderer renderer, in Matrix3x2 world, Vector2 area, XnaColor color)
     {
         var sprite = renderer.Sprite!;
         var tile = sprite.WorldSize;
@@ -239,9 +345,27 @@ public sealed class SpriteBatchRenderer
             return;
         }
 
+        if (measuring)
+        {
+            Measure(quad, source);
+            return;
+        }
+
         batch!.Draw(texture, quad.Position, source, color, quad.Rotation, new XnaVector2(0f, source.Height), quad.Scale, quad.Effects, 0f);
         QuadsDrawn++;
     }
+
+    /// <summary>Grows the measured box by an unrotated quad, whose edges lie on whole pixels.</summary>
+    private void Measure(in QuadPlacement quad, XnaRectangle source)
+    {
+        int left = (int)MathF.Round(quad.Position.X);
+        int bottom = (int)MathF.Round(quad.Position.Y);
+        int right = (int)MathF.Round(quad.Position.X + (source.Width * quad.Scale.X));
+        int top = (int)MathF.Round(quad.Position.Y - (source.Height * quad.Scale.Y));
+        var box = new Rectangle(left, top, right - left, bottom - top);
+        measured = measured.IsEmpty ? box : Rectangle.Union(measured, box);
+    }
+
 
     private static XnaRectangle Source(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 }

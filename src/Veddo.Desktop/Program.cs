@@ -1,5 +1,6 @@
 using Veddo.Desktop.App;
 using Veddo.Desktop.Launch;
+using Veddo.Game;
 
 namespace Veddo.Desktop;
 
@@ -17,6 +18,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(LaunchOptionsParser.Usage);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"veddo {GameVersion.Current}");
             return 0;
         }
 

@@ -85,6 +85,27 @@ public class ProgramTests : IClassFixture<XDisplay>
         Assert.True(sheet.DistinctColours() > 100);
     }
 
+    /// <summary>The number is written once, in the build's properties; every place that shows it must agree with it.</summary>
+    [Fact]
+    public void The_version_from_the_build_is_printed_by_version_and_heads_the_log_and_the_report()
+    {
+        string props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        using var folder = new TempFolder();
+
+        var printed = AppProcess.Run(["--version"]);
+        var run = AppProcess.Run(["--headless", "--scene", "1", "--frames", "10", "--report", folder.File("r.json"), "--data-dir", folder.Path]);
+
+        Assert.True(printed.ExitCode == 0, printed.ToString());
+        Assert.Equal($"veddo {version}", printed.Output.Trim());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string firstLine = File.ReadLines(Path.Combine(folder.Path, "logs", "veddo.log")).First();
+        Assert.Contains($"Veddo {version} starting", firstLine);
+        using var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
+        Assert.Equal(version, report.RootElement.GetProperty("version").GetString());
+    }
+
     [Fact]
     public void A_bad_option_prints_the_usage_and_exits_with_status_2()
     {
@@ -93,5 +114,16 @@ public class ProgramTests : IClassFixture<XDisplay>
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--frames: 'many' is not a whole number", run.Errors);
         Assert.Contains("usage: veddo", run.Errors);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Veddo.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("no Veddo.slnx above the tests");
+        }
+
+        return folder.FullName;
     }
 }

@@ -104,7 +104,7 @@ public sealed class DesktopApp
         log.AddSink(ConsoleLog.Write);
         using var folder = DataFolderSession.Open(options.DataDirectory, log);
         using var signals = new ExitSignals(log);
-        log.Info($"Veddo starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
+        log.Info($"Veddo {GameVersion.Current} starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
         folder.ReportProblems();
         var preferences = folder.Preferences(ProfileSchema.Build());
         foreach (var setting in options.Preferences)
@@ -242,6 +242,7 @@ public sealed class DesktopApp
         report.DrawCalls = drawCalls;
         report.DrawCost = drawMeter.Summarise();
         report.StillFrames = stillFrames.Count;
+        report.Version = GameVersion.Current;
         report.Seed = seed;
         report.Headless = options.Headless;
         if (options.Headless && meter.TotalSeconds > 0)

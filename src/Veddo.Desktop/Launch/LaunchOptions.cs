@@ -8,6 +8,9 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>No window, no sound device, a fixed frame time of 1/60 s.</summary>
     public bool Headless { get; init; }
 

@@ -11,7 +11,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
         "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
-        "[--pref KEY=VALUE]... [--contact-sheet FILE] [--help]";
+        "[--pref KEY=VALUE]... [--contact-sheet FILE] [--version] [--help]";
 
     /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
@@ -21,6 +21,7 @@ public static class LaunchOptionsParser
     private static readonly Dictionary<string, (bool TakesValue, Apply Apply)> Options = new(StringComparer.Ordinal)
     {
         ["--help"] = (false, (o, _) => o with { Help = true }),
+        ["--version"] = (false, (o, _) => o with { Version = true }),
         ["--headless"] = (false, (o, _) => o with { Headless = true }),
         ["--autoplay"] = (false, (o, _) => o with { Autoplay = true }),
         ["--fullscreen"] = (false, (o, _) => o with { Fullscreen = true }),
@@ -108,7 +109,7 @@ public static class LaunchOptionsParser
             return Fail("--capture needs a window; it cannot be used with --headless", out error);
         }
 
-        if (options.Headless && options.HeadlessFrames is null && !options.Help && options.ContactSheetFile is null)
+        if (options.Headless && options.HeadlessFrames is null && !options.Help && !options.Version && options.ContactSheetFile is null)
         {
             return Fail("--headless needs --frames N or --seconds S", out error);
         }

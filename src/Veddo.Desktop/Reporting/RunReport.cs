@@ -44,6 +44,9 @@ public sealed class RunReport
     /// <summary>Frames drawn while playing in which the camera was drawn where it was the frame before.</summary>
     public int StillFrames { get; set; }
     public string Scene { get; set; } = "";
+
+    /// <summary>The game's version, so a report can be matched to the build that wrote it.</summary>
+    public string Version { get; set; } = "";
     public int Seed { get; set; }
     public bool Headless { get; set; }
     public bool Autoplay { get; set; }
@@ -87,6 +90,7 @@ public sealed class RunReport
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
+        json.WriteString("version", Version);
         json.WriteNumber("frames", Frames);
         json.WriteNumber("gameSeconds", Round(GameSeconds));
         foreach (string key in GameTotals)
@@ -153,7 +157,7 @@ public sealed class RunReport
 
     /// <summary>The report's own keys cannot be overwritten by a figure of the game that happens to share a name.</summary>
     private static bool IsReserved(string key) => key is
-        "frames" or "gameSeconds" or "quests" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
+        "version" or "frames" or "gameSeconds" or "quests" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
         "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "allocatedBytesPerFrameMean" or
         "gameSecondsPerWallSecond" or "peakManagedBytes" or "firstFrameMs" or "drawCalls" or "drawMsMedian" or
         "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" ||

@@ -51,7 +51,7 @@ public class DataFolderAppTests
         Assert.Equal(report.RootElement.GetProperty("coins").GetInt32(), SavedCoins(folder));
         Assert.False(File.Exists(Path.Combine(folder.Path, "logs", "veddo.previous.log")));
         string log = File.ReadAllText(Path.Combine(folder.Path, "logs", "veddo.log"));
-        Assert.Single(log.Split('\n'), line => line.Contains("Veddo starting", StringComparison.Ordinal));
+        Assert.Single(log.Split('\n'), line => line.Contains($"Veddo {Veddo.Game.GameVersion.Current} starting", StringComparison.Ordinal));
         Assert.Contains("SIGTERM received", log);
     }
 
@@ -79,7 +79,7 @@ public class DataFolderAppTests
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Contains($"HOME is not set), so the data folder is {besideTheGame}", run.Errors);
             string log = File.ReadAllText(Path.Combine(besideTheGame, "logs", "veddo.log"));
-            Assert.Contains($"Veddo starting: data folder {besideTheGame},", log);
+            Assert.Contains($"Veddo {Veddo.Game.GameVersion.Current} starting: data folder {besideTheGame},", log);
             Assert.True(File.Exists(Path.Combine(besideTheGame, "preferences.txt")));
         }
         finally

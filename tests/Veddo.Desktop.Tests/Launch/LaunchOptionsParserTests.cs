@@ -28,6 +28,7 @@ public class LaunchOptionsParserTests
     [InlineData("--pref Quest0Num=-1 --pref Quest12Prog=3", "Prefs=Quest0Num:Int:-1,Quest12Prog:Int:3")]
     [InlineData("--pref Language=", "Prefs=Language:String:")]
     [InlineData("--help --headless", "Help=True Headless=True")]
+    [InlineData("--version --headless", "Version=True Headless=True")]
     public void Options_are_read_in_both_spellings(string args, string expected)
     {
         Assert.True(LaunchOptionsParser.TryParse(Split(args), out var options, out string error), error);
@@ -50,6 +51,7 @@ public class LaunchOptionsParserTests
     [InlineData("--report=", "the path is empty")]
     [InlineData("--headless=yes --frames 1", "--headless takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames is given twice")]
+    [InlineData("--version=1", "--version takes no value")]
     [InlineData("--frames 5 --seconds 2", "not both")]
     [InlineData("--fullscreen --windowed", "not both")]
     [InlineData("--capture-every 5", "--capture-every needs --capture")]
@@ -99,6 +101,7 @@ public class LaunchOptionsParserTests
     {
         var parts = new List<string>();
         Add("Help", o.Help, false);
+        Add("Version", o.Version, false);
         Add("Headless", o.Headless, false);
         Add("Scene", o.Scene, null);
         Add("Seed", o.Seed, null);

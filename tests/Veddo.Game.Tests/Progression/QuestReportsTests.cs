@@ -109,4 +109,18 @@ public class QuestReportsTests
         Assert.False(quests.IntroMode);
         Assert.Equal([3], quests.QuestProgresses);
     }
+
+    [Fact]
+    public void Spell_reports_reach_the_pooled_quest_and_without_a_manager_only_the_run_report()
+    {
+        var engine = new GameEngine();
+        ProcessWideState.Reset(engine);
+        QuestProgress.Report(engine, QuestType.SecondsInZeroGravity, 3);
+        Assert.Equal(3, QuestFixture.Reported(engine)["SecondsInZeroGravity"]);
+
+        var quests = QuestFixture.Attach(engine, QuestFixture.FiveQuests, 2);
+        QuestProgress.Report(engine, QuestType.KillMonster, 2);
+
+        Assert.Equal([2], quests.QuestProgresses);
+    }
 }

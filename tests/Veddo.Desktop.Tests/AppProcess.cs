@@ -12,14 +12,15 @@ internal static class AppProcess
         public override string ToString() => $"exit {ExitCode}\nstdout:\n{Output}\nstderr:\n{Errors}";
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="app">The folder of the game's files; beside the tests when null.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? app = null)
     {
-        using var app = Start(args, environment);
-        return app.WaitForExit();
+        using var running = Start(args, environment, app);
+        return running.WaitForExit();
     }
 
     /// <summary>Starts the game and returns at once, for a test that acts on it while it runs.</summary>
-    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? app = null)
     {
         var start = new ProcessStartInfo
         {
@@ -40,7 +41,7 @@ internal static class AppProcess
             start.FileName = DotnetHost();
         }
 
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Veddo.dll"));
+        start.ArgumentList.Add(Path.Combine(app ?? AppContext.BaseDirectory, "Veddo.dll"));
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);

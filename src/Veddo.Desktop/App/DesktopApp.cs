@@ -49,6 +49,11 @@ public sealed class DesktopApp
             return WriteContactSheet(options.ContactSheetFile);
         }
 
+        if (options.IconsDirectory is not null)
+        {
+            return WriteIcons(options.IconsDirectory);
+        }
+
         if (!options.Headless && NoDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine($"veddo: {NoDisplayMessage}");
@@ -95,6 +100,44 @@ public sealed class DesktopApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"veddo: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The sprite the application icon is drawn from: the hero in his first running pose.</summary>
+    public const string IconSprite = "hero/run/0";
+
+    /// <summary>The application icon from the game's own art, for the release archives.</summary>
+    private static int WriteIcons(string folder)
+    {
+        var console = new Log();
+        console.AddSink(ConsoleLog.Write);
+        ContentAtlas art;
+        try
+        {
+            art = ContentAtlasLoader.Load(OpenContent(console), console);
+        }
+        catch (ContentMissingException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            return 1;
+        }
+
+        if (!art.Atlas.TryGet(IconSprite, out var sprite))
+        {
+            Console.Error.WriteLine($"veddo: no sprite {IconSprite} to draw the icon from");
+            return 1;
+        }
+
+        try
+        {
+            AppIcon.WriteAll(sprite, folder);
+            Console.WriteLine($"veddo: wrote the icons to {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veddo: cannot write the icons to {folder}: {e.Message}");
             return 1;
         }
     }

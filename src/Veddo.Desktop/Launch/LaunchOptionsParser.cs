@@ -11,7 +11,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
         "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
-        "[--pref KEY=VALUE]... [--contact-sheet FILE] [--version] [--help]";
+        "[--pref KEY=VALUE]... [--contact-sheet FILE] [--icons DIR] [--version] [--help]";
 
     /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
@@ -35,6 +35,7 @@ public static class LaunchOptionsParser
         ["--capture-every"] = (true, (o, v) => o with { CaptureEvery = Integer(v, 1) }),
         ["--report"] = (true, (o, v) => o with { ReportFile = PathValue(v) }),
         ["--contact-sheet"] = (true, (o, v) => o with { ContactSheetFile = PathValue(v) }),
+        ["--icons"] = (true, (o, v) => o with { IconsDirectory = PathValue(v) }),
         ["--pref"] = (true, (o, v) => o with { Preferences = [.. o.Preferences, PreferenceSetting.Parse(v)] }),
     };
 
@@ -109,7 +110,7 @@ public static class LaunchOptionsParser
             return Fail("--capture needs a window; it cannot be used with --headless", out error);
         }
 
-        if (options.Headless && options.HeadlessFrames is null && !options.Help && !options.Version && options.ContactSheetFile is null)
+        if (options.Headless && options.HeadlessFrames is null && !options.Help && !options.Version && options.ContactSheetFile is null && options.IconsDirectory is null)
         {
             return Fail("--headless needs --frames N or --seconds S", out error);
         }

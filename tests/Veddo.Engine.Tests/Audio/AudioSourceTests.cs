@@ -1,5 +1,6 @@
 using Veddo.Engine.Audio;
 using Veddo.Engine.Core;
+using Veddo.Engine.Diagnostics;
 
 namespace Veddo.Engine.Tests.Audio;
 
@@ -269,20 +270,14 @@ public class AudioSourceTests
         var buffer = new float[2048];
         rig.Audio.Render(buffer);
 
-        // A render that allocates does so every time; a one-off from the runtime recompiling a hot method does not,
-        // so one clean window of the three proves the point.
-        var allocated = new List<long>();
-        for (int window = 0; window < 3 && (allocated.Count == 0 || allocated[^1] != 0); window++)
+        long allocated = Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 rig.Audio.Render(buffer);
             }
+        });
 
-            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.True(allocated[^1] == 0, $"bytes allocated per 100 renders: {string.Join(", ", allocated)}");
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,3 +1,4 @@
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Mathematics;
 
 namespace Veddo.Engine.Tests.Mathematics;
@@ -125,14 +126,16 @@ public class CurveTests
     {
         var curve = Curves["hint activation"];
         curve.Evaluate(0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sum = 0f;
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            sum += curve.Evaluate(i * 0.1f);
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                sum += curve.Evaluate(i * 0.1f);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
         Assert.True(sum > 0f);
     }
 }

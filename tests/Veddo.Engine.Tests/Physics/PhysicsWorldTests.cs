@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veddo.Engine.Core;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Physics;
 
 namespace Veddo.Engine.Tests.Physics;
@@ -90,13 +91,15 @@ public sealed class PhysicsWorldTests
         }
 
         Query();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            Query();
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                Query();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -180,21 +183,23 @@ public sealed class PhysicsWorldTests
 
         var physics = scene.Physics;
         scene.Steps(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            if (i % 40 == 0)
+            for (int i = 0; i < 120; i++)
             {
-                for (int b = 0; b < physics.Bodies.Count; b++)
+                if (i % 40 == 0)
                 {
-                    physics.Bodies[b].Velocity = -physics.Bodies[b].Velocity + new Vector2(0f, 2f);
+                    for (int b = 0; b < physics.Bodies.Count; b++)
+                    {
+                        physics.Bodies[b].Velocity = -physics.Bodies[b].Velocity + new Vector2(0f, 2f);
+                    }
                 }
+
+                physics.Step(1f / 60f);
             }
+        });
 
-            physics.Step(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Mathematics;
 using Veddo.Engine.Rendering;
 using Veddo.Engine.UI;
@@ -133,14 +134,16 @@ public class UIDrawListTests
 
         var list = Build();
         ui.Engine.UI.IsScreenPointOverWidget(new Vector2(30, 30));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            list.Build();
-            ui.Engine.UI.IsScreenPointOverWidget(new Vector2(30, 30));
-        }
+            for (int i = 0; i < 10; i++)
+            {
+                list.Build();
+                ui.Engine.UI.IsScreenPointOverWidget(new Vector2(30, 30));
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(80, list.Count);
     }
 }

@@ -1,4 +1,5 @@
 using Veddo.Engine.Content;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.Services;
 using Veddo.Engine.Tests.Content;
@@ -33,13 +34,15 @@ public class PixelFontTests
         string text = "A A\nAA ?";
         font.Measure(text);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            font.Measure(text);
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                font.Measure(text);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -75,19 +75,27 @@ public sealed class DesktopApp
         && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
         && string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"));
 
-    /// <summary>Every sprite of the atlas, enlarged and named, for reviewing the art.</summary>
-    private static int WriteContactSheet(string path)
+    /// <summary>The atlas for a command-line tool, its problems on the console; null, said why, without content.</summary>
+    private static ContentAtlas? LoadArtForTool()
     {
         var console = new Log();
         console.AddSink(ConsoleLog.Write);
-        ContentAtlas art;
         try
         {
-            art = ContentAtlasLoader.Load(OpenContent(console), console);
+            return ContentAtlasLoader.Load(OpenContent(console), console);
         }
         catch (ContentMissingException e)
         {
             Console.Error.WriteLine($"veddo: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Every sprite of the atlas, enlarged and named, for reviewing the art.</summary>
+    private static int WriteContactSheet(string path)
+    {
+        if (LoadArtForTool() is not { } art)
+        {
             return 1;
         }
 
@@ -110,16 +118,8 @@ public sealed class DesktopApp
     /// <summary>The application icon from the game's own art, for the release archives.</summary>
     private static int WriteIcons(string folder)
     {
-        var console = new Log();
-        console.AddSink(ConsoleLog.Write);
-        ContentAtlas art;
-        try
+        if (LoadArtForTool() is not { } art)
         {
-            art = ContentAtlasLoader.Load(OpenContent(console), console);
-        }
-        catch (ContentMissingException e)
-        {
-            Console.Error.WriteLine($"veddo: {e.Message}");
             return 1;
         }
 

@@ -7,13 +7,13 @@ namespace Veddo.Game.Tests;
 /// <summary>
 /// The real game on a headless engine: content loaded once per test run, a fresh profile per fixture.
 /// A test may pass its own preference store (made over the fixture's log) or its own content folder,
-/// which is then loaded afresh.
+/// which is then loaded afresh, and its own analytics to record events in order.
 /// </summary>
 internal sealed class GameFixture
 {
     private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(ContentRoot, new Log()));
 
-    public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null)
+    public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null, IAnalytics? analytics = null)
     {
         Log = new Log();
         Log.AddSink((level, line) =>
@@ -31,7 +31,7 @@ internal sealed class GameFixture
             Random = new SeededRandom(seed),
             Preferences = Preferences,
             Resources = new FolderResources(contentRoot ?? ContentRoot, Log),
-            Analytics = Analytics,
+            Analytics = analytics ?? Analytics,
         };
         var content = contentRoot == null ? SharedContent.Value : GameContent.Load(contentRoot, Log);
         Host = new GameHost(services, content, options ?? new GameOptions(), "English");

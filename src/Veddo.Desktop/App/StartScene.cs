@@ -2,13 +2,14 @@ using System.Globalization;
 using Veddo.Desktop.Demo;
 using Veddo.Engine.Core;
 using Veddo.Engine.Scenes;
+using Veddo.Game.Intro;
 
 namespace Veddo.Desktop.App;
 
 /// <summary>
-/// Loads the scene asked for by name or build index; by default the menu, or with the autoplayer, who plays
-/// in the zones, the first zone (build index 1). One this build does not have yet shows the first zone
-/// instead, or the demo when there is no zone at all.
+/// Loads the scene asked for by name or build index. By default the game starts as a player's does, the
+/// autoplayer's too: on the menu, which sends a player who has never seen the story there first. A scene
+/// this build does not have yet shows the first zone instead, or the demo when there is no zone at all.
 /// </summary>
 public static class StartScene
 {
@@ -18,9 +19,14 @@ public static class StartScene
     public static void Load(GameEngine engine, string? requested, bool autoplay)
     {
         var scenes = engine.Scenes;
-        string scene = requested ?? (autoplay ? FirstZone : Menu);
+        string scene = requested ?? Menu;
         if (TryLoad(scenes, scene))
         {
+            if (requested == null)
+            {
+                scenes.ActiveScene.CreateObject("IntroStarter").AddComponent<IntroStarter>();
+            }
+
             return;
         }
 

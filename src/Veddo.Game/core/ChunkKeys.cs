@@ -14,7 +14,8 @@ public sealed class ChunkKeys : Component
 
     protected override void Update()
     {
-        if (Manager == null)
+        // In the story the frames are the story's: it reads the same keys itself.
+        if (Manager == null || Manager.IntroMode)
         {
             return;
         }

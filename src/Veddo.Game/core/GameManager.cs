@@ -13,7 +13,7 @@ namespace Veddo.Game.Core;
 /// into view, places the tapped one (flying it in while the game is frozen), lays fillers while
 /// surfing and removes chunks left behind.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public const float ChunkWidth = 10f;
 
@@ -440,7 +440,7 @@ public sealed class GameManager : Component
     /// Sizes and centres an offered chunk over the frames it takes from <paramref name="firstFrame"/> on,
     /// and cuts it to them; it draws above every frame, in a block of its own.
     /// </summary>
-    private void ShowInFrames(Chunk? chunk, int firstFrame)
+    private void ShowInFrames(Chunk? chunk, int firstFrame, int? frameCount = null)
     {
         if (chunk == null || LeftFrame == null || CenterFrame == null)
         {
@@ -448,7 +448,7 @@ public sealed class GameManager : Component
         }
 
         float spacing = (CenterFrame.LocalPosition.X - LeftFrame.LocalPosition.X) / LeftFrame.LocalScale.X;
-        int frames = Math.Min(chunk.Width, 3 - firstFrame);
+        int frames = Math.Min(frameCount ?? chunk.Width, 3 - firstFrame);
         var (scale, position, clipMin, clipMax) = ChoicePreview.Fit(chunk.Width, frames, spacing);
         chunk.Transform.LocalScale = new Vector3(scale, scale, scale);
         chunk.Transform.LocalPosition = new Vector3(position, 0f);

@@ -16,8 +16,8 @@ public class StartSceneTests
     [InlineData("0", true, "menu")]
     [InlineData("demo", false, DemoScenes.Demo)]
     [InlineData(null, false, "menu")]
-    [InlineData(null, true, "woods")]
-    public void The_scene_is_found_by_name_or_build_index_by_default_the_menu_or_for_the_autoplayer_the_first_zone(
+    [InlineData(null, true, "menu")]
+    public void The_scene_is_found_by_name_or_build_index_by_default_the_menu_for_the_autoplayer_too(
         string? requested, bool autoplay, string loaded)
     {
         RegisterMenuAndWoods();
@@ -39,6 +39,27 @@ public class StartSceneTests
 
         Assert.Equal("woods", engine.ActiveScene.Name);
         Assert.Equal(1, engine.Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(null, 0, "intro", 1)]
+    [InlineData(null, 1, "menu", 1)]
+    [InlineData("menu", 0, "menu", 0)]
+    [InlineData("1", 0, "woods", 0)]
+    public void Only_a_start_without_a_scene_on_a_fresh_profile_goes_through_the_story_first(string? requested, int played, string after, int playedAfter)
+    {
+        RegisterMenuAndWoods();
+        engine.Scenes.Register("intro", _ => { }, inBuildList: false);
+        if (played != 0)
+        {
+            engine.Preferences.SetInt("IntroPlayed", played);
+        }
+
+        StartScene.Load(engine, requested, autoplay: true);
+        new HeadlessLoop(engine).RunFrames(2);
+
+        Assert.Equal(after, engine.ActiveScene.Name);
+        Assert.Equal(playedAfter, engine.Preferences.GetInt("IntroPlayed", 0));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public static class ShopBuilder
 {
     public static readonly Vector2 PanelSize = new(448f, 340f);
 
-    public static readonly Color RowColor = new(0.2f, 0.16f, 0.31f);
+    public static readonly Color RowColor = new(0.17f, 0.13f, 0.26f);
     public static readonly Color InfoColor = new(0.78f, 0.8f, 0.88f);
     public static readonly Color BadgeColor = new(0.91f, 0.27f, 0.24f);
     public static readonly Color BadgeInactiveColor = new(0.45f, 0.45f, 0.52f);
@@ -31,6 +31,7 @@ public static class ShopBuilder
     private const float PlateWidth = 64f;
     private const float PriceWidth = 56f;
     private const float TextLeft = 36f;
+    private const float ConsumableTextLeft = 48f;
 
     // The list's rows span the panel less its frame and a small gap on each side.
     private static readonly float RowWidth = PanelSize.X - 2f * Margin - 8f;
@@ -128,14 +129,15 @@ public static class ShopBuilder
     {
         var (row, button) = Row(kit, "ConsumableRow", RowHeight);
         var item = row.AddComponent<ShopItemConsumableController>();
-        item.Icon = kit.Image(row, "Icon", "ui/icon/heart", UIKit.Left, new Vector2(6f, -2f), new Vector2(24f, 24f));
+        // The consumables' icons are drawn at half the spells' size: twice their pixels keeps them sharp.
+        item.Icon = kit.Image(row, "Icon", "ui/icon/heart", UIKit.Left, new Vector2(2f, 0f), new Vector2(32f, 32f));
 
-        // The count sits on the icon's upper right corner.
-        item.BadgeImage = kit.Image(row, "Badge", "ui/badge/count", UIKit.Left, new Vector2(20f, 8f));
+        // The count sits on the icon's lower right corner.
+        item.BadgeImage = kit.Image(row, "Badge", "ui/badge/count", UIKit.Left, new Vector2(24f, -9f));
         item.BadgeImage.Color = BadgeColor;
         item.BadgeText = kit.Text(item.BadgeImage.GameObject, "Count", "0", TextAnchor.MiddleCenter, UIKit.Center, new Vector2(0f, 1f), 18f);
         item.InactiveColor = BadgeInactiveColor;
-        item.DescriptionText = Description(kit, row);
+        item.DescriptionText = Description(kit, row, ConsumableTextLeft);
         Price(kit, row, out item.PriceText);
         var caption = Plate(kit, row, button);
         caption.Text = "buy";
@@ -188,9 +190,9 @@ public static class ShopBuilder
         return (row, button);
     }
 
-    private static UIText Description(UIKit kit, GameObject row)
+    private static UIText Description(UIKit kit, GameObject row, float left = TextLeft)
     {
-        var text = kit.WrappedText(row, "Description", "", UIKit.Left, new Vector2(TextLeft, 0f), DescriptionWidth, 3);
+        var text = kit.WrappedText(row, "Description", "", UIKit.Left, new Vector2(left, 0f), DescriptionWidth - (left - TextLeft), 3);
         text.RectTransform.Pivot = UIKit.Left;
         text.Alignment = TextAnchor.MiddleLeft;
         return text;

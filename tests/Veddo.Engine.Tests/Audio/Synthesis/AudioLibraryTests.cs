@@ -83,7 +83,7 @@ public class AudioLibraryTests : IClassFixture<GameAudioFixture>
     public void The_content_loads_without_a_complaint()
     {
         Assert.Equal(0, game.Log.ErrorCount + game.Log.WarningCount);
-        Assert.Equal(41, game.Library.Sounds.Count);
+        Assert.Equal(42, game.Library.Sounds.Count);
         output.WriteLine(string.Join(Environment.NewLine, game.Lines));
         output.WriteLine(string.Join(", ", game.Library.Sounds.Select(s => $"{s.Key} {s.Value.Length:0.00} s")));
         output.WriteLine($"sounds {game.Library.SoundMilliseconds:0} ms; sounds and all tracks {game.AllMilliseconds:0} ms");

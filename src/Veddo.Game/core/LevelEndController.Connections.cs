@@ -30,5 +30,19 @@ public sealed partial class LevelEndController
     /// <summary>The zone achievements, also when the zone was drawn at random; skipped without the game services.</summary>
     private static void OnZoneReached(int zone)
     {
+        var services = GooglePlayGamesManager.Instance;
+        if (services == null)
+        {
+            return;
+        }
+
+        if (zone == 2)
+        {
+            services.UnlockAchievement(Achievement.UnlockCave);
+        }
+        else if (zone == 3)
+        {
+            services.UnlockAchievement(Achievement.UnlockDesert);
+        }
     }
 }

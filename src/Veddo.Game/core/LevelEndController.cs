@@ -133,8 +133,7 @@ public sealed partial class LevelEndController : Component, ITriggerEnterHandler
         FlightProgress = 1f;
         if (CoinsPaid < Payout)
         {
-            Profile.Coins += Payout - CoinsPaid;
-            CoinsPaid = Payout;
+            Pay(Payout - CoinsPaid);
         }
 
         FlightFinished = true;
@@ -153,8 +152,7 @@ public sealed partial class LevelEndController : Component, ITriggerEnterHandler
             return;
         }
 
-        Profile.Coins += target - CoinsPaid;
-        CoinsPaid = target;
+        Pay(target - CoinsPaid);
         if (target % EffectEvery == 0 && hero != null)
         {
             if (hero.CoinPlusOnePrefab != null)
@@ -167,6 +165,13 @@ public sealed partial class LevelEndController : Component, ITriggerEnterHandler
                 hero.CoinCollectSound.PlayOneShot(hero.CoinCollectSound.Clip);
             }
         }
+    }
+
+    private void Pay(int coins)
+    {
+        Profile.Coins += coins;
+        CoinsPaid += coins;
+        Engine.Stats.Add("coins", coins);
     }
 
     private void StopFollowingHero()

@@ -1,4 +1,5 @@
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
 using Veddo.Game.Tests.Progression;
 
 namespace Veddo.Game.Tests.Core;
@@ -189,5 +190,37 @@ public class LevelEndControllerTests
         var reported = QuestFixture.Reported(game.Engine);
         Assert.Equal(1, reported.GetValueOrDefault(quest));
         Assert.Equal(1, reported.Count(r => r.Key.StartsWith("Finish", StringComparison.Ordinal)));
+    }
+
+    // The zone drawn when every zone is open comes from the queued integer.
+    [Theory]
+    [InlineData(1, 2, "unlock veddo.unlock-cave")]
+    [InlineData(2, 2, "unlock veddo.unlock-desert")]
+    [InlineData(3, 2, "unlock veddo.unlock-cave")]
+    [InlineData(3, 3, "unlock veddo.unlock-desert")]
+    public void Opening_or_drawing_the_cave_or_the_desert_unlocks_its_achievement(int lastOpened, int drawn, string unlock)
+    {
+        var random = new ScriptedRandom();
+        random.QueueIntegers(drawn);
+        var services = new RecordingGameServices();
+        var game = new LevelEndFixture(random, services);
+        game.Engine.Scenes.LoadImmediately(0);
+        GooglePlayGamesManagerTests.AddManager(game.Engine);
+        game.Loop.RunFrames(2);
+        game.Start(1);
+        Profile.LastOpenedZone = lastOpened;
+
+        LevelEndController.GetNextScene(game.Engine);
+        Assert.Equal([unlock], services.Reports);
+    }
+
+    [Fact]
+    public void Without_the_game_services_the_zone_still_opens()
+    {
+        var game = new LevelEndFixture();
+        game.Start(1);
+        Assert.Null(GooglePlayGamesManager.Instance);
+
+        Assert.Equal(2, LevelEndController.GetNextScene(game.Engine));
     }
 }

@@ -18,9 +18,9 @@ internal sealed class LevelEndFixture
 {
     public const string PlusOneName = "PlusOne";
 
-    public LevelEndFixture(IRandom? random = null)
+    public LevelEndFixture(IRandom? random = null, IGameServices? gameServices = null)
     {
-        Engine = new GameEngine(new EngineServices { Preferences = Preferences, Analytics = Analytics, Random = random ?? new SeededRandom(1) });
+        Engine = new GameEngine(new EngineServices { Preferences = Preferences, Analytics = Analytics, Random = random ?? new SeededRandom(1), GameServices = gameServices });
         ProcessWideState.Reset(Engine);
         Engine.Scenes.Register("menu", _ => { });
         foreach (var zone in new[] { "woods", "cave", "desert" })

@@ -17,5 +17,6 @@ public static class GameScenes
             QuestsBuilder.Build(scene, content);
         });
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));
+        engine.Scenes.Register(ZoneStyle.Cave.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Cave).Build(scene));
     }
 }

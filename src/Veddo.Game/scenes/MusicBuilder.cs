@@ -12,6 +12,9 @@ namespace Veddo.Game.Scenes;
 /// </summary>
 public static class MusicBuilder
 {
+    /// <summary>The game's tracks: the menu's and each zone's. One missing plays on without it, after a warning.</summary>
+    public static readonly string[] TrackNames = { "menu", "woods", "cave", "desert" };
+
     public static void Build(Scene scene, GameContent content)
     {
         if (MusicManager.Instance != null)
@@ -24,7 +27,7 @@ public static class MusicBuilder
         source.Group = MixerGroup.Music;
         var manager = music.AddComponent<MusicManager>();
         var tracks = new List<AudioClip>();
-        foreach (var name in content.Audio.TrackNames)
+        foreach (var name in TrackNames)
         {
             if (content.Audio.GetTrack(name) is { } track)
             {

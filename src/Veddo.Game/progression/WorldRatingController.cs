@@ -1,6 +1,6 @@
 using Veddo.Engine.Core;
-using Veddo.Engine.UI;
 using Veddo.Engine.Services;
+using Veddo.Engine.UI;
 using Veddo.Game.Frontend;
 
 namespace Veddo.Game.Progression;

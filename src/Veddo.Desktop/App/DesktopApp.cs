@@ -218,6 +218,8 @@ public sealed class DesktopApp
         var today = replay?.Today ?? DateTime.Now.Date;
         string language = replay?.DeviceLanguage ?? DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
         chunkLog = new PlacedChunkLog(analytics);
+        // A replay's scores and achievements stay in memory with its profile.
+        var gameServices = replay is null ? folder.GameServices() : new LocalGameServices(null, log);
         int exitCode = 0;
         try
         {
@@ -225,13 +227,13 @@ public sealed class DesktopApp
             var content = OpenContent(log);
             if (options.Headless)
             {
-                var game = Load(content, preferences, chunkLog, language, today);
+                var game = Load(content, preferences, chunkLog, gameServices, language, today);
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(content, preferences, chunkLog, language, today)), signals.Stop);
+                exitCode = RunWindow(Task.Run(() => Load(content, preferences, chunkLog, gameServices, language, today)), signals.Stop);
             }
         }
         catch (ContentMissingException e)
@@ -250,6 +252,7 @@ public sealed class DesktopApp
             // The profile first: on a nearly full disk, what the player earned matters more than the analytics.
             preferences.Flush();
             analytics.Flush();
+            gameServices.Flush();
             string hash = engine is null ? "" : StateHash.Of(engine, chunkLog.Placed);
             if (!(CheckReplayed(hash) & Record(startProfile, language, today, hash) & WriteReport(hash)) && exitCode == 0)
             {
@@ -261,11 +264,11 @@ public sealed class DesktopApp
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, string language, DateTime today)
+    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string language, DateTime today)
     {
         var content = GameContent.Load(folder, log);
         var host = new GameHost(
-            Services(content.Root, preferences, analytics, today),
+            Services(content.Root, preferences, analytics, gameServices, today),
             content,
             new GameOptions { Autoplay = options.Autoplay },
             language);
@@ -282,7 +285,7 @@ public sealed class DesktopApp
         Engine.Content.ContentFolder.Open(ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName), log);
 
     /// <summary>A recorded or replayed run keeps one day throughout, so a run over midnight plays back the same.</summary>
-    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, DateTime today) =>
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, DateTime today) =>
         new()
         {
             Calendar = replay is not null || options.RecordFile is not null ? new FixedCalendar(today) : new SystemCalendar(),
@@ -291,6 +294,7 @@ public sealed class DesktopApp
             Preferences = preferences,
             Analytics = analytics,
             Resources = new FolderResources(content, log),
+            GameServices = gameServices,
         };
 
     private int RunWindow(Task<LoadedGame> loading, CancellationToken stop)

@@ -12,6 +12,9 @@ public sealed class EngineServices
     public IAnalytics Analytics { get; init; } = new NullAnalytics();
     public ICalendar Calendar { get; init; } = new SystemCalendar();
 
+    /// <summary>Null gives the local services kept in memory only.</summary>
+    public IGameServices? GameServices { get; init; }
+
     private sealed class NullResources : IResources
     {
         public string? LoadText(string name) => null;

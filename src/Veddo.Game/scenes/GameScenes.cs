@@ -18,5 +18,7 @@ public static class GameScenes
             QuestsBuilder.Build(scene, content);
         });
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));
+        engine.Scenes.Register(ZoneStyle.Cave.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Cave).Build(scene));
+        engine.Scenes.Register(ZoneStyle.Desert.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Desert).Build(scene));
     }
 }

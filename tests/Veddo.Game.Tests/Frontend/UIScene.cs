@@ -20,9 +20,11 @@ internal sealed class UIScene
 {
     private static readonly Lazy<ContentAtlas> Art = new(() => ContentAtlasLoader.Load(GameFixture.ContentRoot, new Log()));
 
+    /// <param name="analytics">Where the events go; counted and dropped when not given.</param>
     /// <param name="insteadOfDisk">The store of a game without a data folder, which cannot save the player's progress.</param>
-    public UIScene(string language = LocalizationTable.English, bool insteadOfDisk = false)
+    public UIScene(string language = LocalizationTable.English, bool insteadOfDisk = false, IAnalytics? analytics = null)
     {
+        Analytics = analytics ?? new NullAnalytics();
         Preferences = new MemoryPreferences(insteadOfDisk);
         Log.AddSink((level, line) =>
         {
@@ -51,7 +53,7 @@ internal sealed class UIScene
     public HeadlessLoop Loop { get; }
     public ScriptedInput Script { get; } = new();
     public MemoryPreferences Preferences { get; }
-    public NullAnalytics Analytics { get; } = new();
+    public IAnalytics Analytics { get; }
     public Log Log { get; } = new();
 
     /// <summary>Warnings and errors logged so far.</summary>

@@ -13,6 +13,9 @@ internal sealed class GameFixture
 {
     private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(ContentRoot, new Log()));
 
+    /// <summary>The shipped content, loaded once per test run.</summary>
+    public static GameContent Content => SharedContent.Value;
+
     public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null, IGameServices? gameServices = null)
     {
         Log = new Log();

@@ -1,6 +1,5 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Content;
-using Veddo.Game.Scenes.UI;
 
 namespace Veddo.Game.Scenes;
 
@@ -14,7 +13,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(Menu, scene =>
         {
-            MinimalMenuScene.Build(scene, content.Atlas, content.Font);
+            new MenuSceneBuilder(content).Build(scene);
             QuestsBuilder.Build(scene, content);
         });
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));

@@ -17,6 +17,10 @@ public static class GameServicesBuilder
             return;
         }
 
-        scene.CreateObject("GameServices").AddComponent<GooglePlayGamesManager>();
+        var holder = scene.CreateObject("GameServices");
+        holder.AddComponent<GooglePlayGamesManager>();
+
+        // Lives as long as the manager, so a profile's earlier progress is granted once per launch at most.
+        holder.AddComponent<OldVersionAchievementGiver>();
     }
 }

@@ -67,7 +67,7 @@ public sealed class ZoneSceneBuilder
         var path = BuildPath(rig);
         var (spellButton, _) = SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
-        BuildMusic();
+        MusicBuilder.Build(scene, content);
         if (options.Autoplay)
         {
             var player = scene.CreateObject("Autoplayer");
@@ -181,11 +181,20 @@ public sealed class ZoneSceneBuilder
     {
         var manager = scene.CreateObject("Path").AddComponent<GameManager>();
         var pool = new List<Chunk>();
+        string endName = style.ChunkPrefix + EndChunkSuffix;
         foreach (var name in content.Templates.Names)
         {
             if (name.StartsWith(style.ChunkPrefix, StringComparison.Ordinal) && content.Templates.Get(name).GetComponent<Chunk>() is { } chunk)
             {
-                pool.Add(chunk);
+                // The end chunk is offered by its own rule, never by the weighted draw.
+                if (name == endName)
+                {
+                    manager.EndChunk = chunk;
+                }
+                else
+                {
+                    pool.Add(chunk);
+                }
             }
         }
 
@@ -196,6 +205,9 @@ public sealed class ZoneSceneBuilder
         new FrameBand(content).Build(rig, manager);
         return manager;
     }
+
+    /// <summary>A zone's end chunk, with the balloon, is named after the zone: <c>woods-end</c>.</summary>
+    public const string EndChunkSuffix = "end";
 
     private static void MoveFirst(List<Chunk> pool, string name)
     {
@@ -232,21 +244,6 @@ public sealed class ZoneSceneBuilder
         scroller.AutoWidth = false;
         scroller.Width = sprite.WorldSize.X;
         scroller.Multiplier = multiplier;
-    }
-
-    private void BuildMusic()
-    {
-        if (MusicManager.Instance != null)
-        {
-            return;
-        }
-
-        var music = new GameObject("Music");
-        var source = music.AddComponent<AudioSource>();
-        source.Group = MixerGroup.Music;
-        var manager = music.AddComponent<MusicManager>();
-        manager.Tracks = content.Audio.GetTrack(style.Music) is { } track ? new[] { track } : Array.Empty<AudioClip>();
-        scene.Adopt(music);
     }
 
     private void Piece(GameObject parent, string template, Vector3 position, Vector2 size)

@@ -44,9 +44,6 @@ internal sealed class GameFixture
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The content every fixture shares, for a test that sets up its own host.</summary>
-    public static GameContent Content => SharedContent.Value;
-
     public GameHost Host { get; }
     public GameEngine Engine => Host.Engine;
     public HeadlessLoop Loop { get; }

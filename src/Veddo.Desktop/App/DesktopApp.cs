@@ -218,8 +218,10 @@ public sealed class DesktopApp
         var today = replay?.Today ?? DateTime.Now.Date;
         string language = replay?.DeviceLanguage ?? DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
         chunkLog = new PlacedChunkLog(analytics);
-        // A replay's scores and achievements stay in memory with its profile.
-        var gameServices = replay is null ? folder.GameServices() : new LocalGameServices(null, log);
+        // A replay's scores and achievements stay in memory with its profile, never reaching a server.
+        var gameServices = replay is null
+            ? folder.GameServices(Environment.GetEnvironmentVariable(HttpGameServices.AddressVariable))
+            : new LocalGameServices(null, log);
         int exitCode = 0;
         try
         {

@@ -67,6 +67,11 @@ public sealed class DesktopApp
             return WriteIcons(options.IconsDirectory);
         }
 
+        if (options.ChunkSheetFile is not null)
+        {
+            return WriteChunkSheet(options.ChunkSheetFile);
+        }
+
         if (!options.Headless && NoDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine($"veddo: {NoDisplayMessage}");
@@ -143,6 +148,57 @@ public sealed class DesktopApp
         {
             ContactSheet.Write(art.Atlas, art.Font, path);
             Console.WriteLine($"veddo: wrote the contact sheet of {art.Atlas.Count} sprites to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veddo: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// Every chunk of every zone's pool drawn by the game's renderer, titled with its name, width and weights, for
+    /// judging the pools. It needs a graphics device; without a display SDL draws off-screen, which serves.
+    /// </summary>
+    private static int WriteChunkSheet(string path)
+    {
+        var console = new Log();
+        console.AddSink(ConsoleLog.Write);
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(OpenContent(console), console);
+        }
+        catch (ContentMissingException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            return 1;
+        }
+
+        var host = new GameHost(
+            new EngineServices { Log = console, Preferences = new MemoryPreferences(), Resources = new FolderResources(content.Root, console) },
+            content,
+            new GameOptions(),
+            LocalizationTable.English);
+        host.Engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
+        List<ChunkSheetLayout.Picture> pictures;
+        try
+        {
+            using var window = new ChunkSheetWindow(host.Engine, content.Font);
+            window.Run();
+            pictures = window.Pictures;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"veddo: cannot draw the chunks ({e.GetType().Name}: {e.Message})");
+            return 1;
+        }
+
+        try
+        {
+            PngEncoder.Write(path, ChunkSheetLayout.Render(pictures, content.Font));
+            Console.WriteLine($"veddo: wrote the chunk sheet of {pictures.Count} chunks to {Path.GetFullPath(path)}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

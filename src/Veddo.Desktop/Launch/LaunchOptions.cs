@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Write the sprite contact sheet to this PNG and exit instead of running.</summary>
     public string? ContactSheetFile { get; init; }
 
+    /// <summary>Draw every chunk of every zone's pool into this PNG and exit instead of running.</summary>
+    public string? ChunkSheetFile { get; init; }
+
     /// <summary>Write the application icon (PNG sizes, .ico, .icns) into this folder and exit instead of running.</summary>
     public string? IconsDirectory { get; init; }
 

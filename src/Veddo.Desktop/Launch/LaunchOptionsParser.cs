@@ -11,7 +11,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
         "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
-        "[--pref KEY=VALUE]... [--record FILE | --replay FILE] [--contact-sheet FILE] [--icons DIR] [--version] [--help]";
+        "[--pref KEY=VALUE]... [--record FILE | --replay FILE] [--contact-sheet FILE] [--chunk-sheet FILE] [--icons DIR] [--version] [--help]";
 
     /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
@@ -35,6 +35,7 @@ public static class LaunchOptionsParser
         ["--capture-every"] = (true, (o, v) => o with { CaptureEvery = Integer(v, 1) }),
         ["--report"] = (true, (o, v) => o with { ReportFile = PathValue(v) }),
         ["--contact-sheet"] = (true, (o, v) => o with { ContactSheetFile = PathValue(v) }),
+        ["--chunk-sheet"] = (true, (o, v) => o with { ChunkSheetFile = PathValue(v) }),
         ["--icons"] = (true, (o, v) => o with { IconsDirectory = PathValue(v) }),
         ["--record"] = (true, (o, v) => o with { RecordFile = PathValue(v) }),
         ["--replay"] = (true, (o, v) => o with { ReplayFile = PathValue(v) }),
@@ -126,7 +127,7 @@ public static class LaunchOptionsParser
             }
         }
 
-        if (options.Headless && options.HeadlessFrames is null && options.ReplayFile is null && !options.Help && !options.Version && options.ContactSheetFile is null && options.IconsDirectory is null)
+        if (options.Headless && options.HeadlessFrames is null && options.ReplayFile is null && !options.Help && !options.Version && options.ContactSheetFile is null && options.ChunkSheetFile is null && options.IconsDirectory is null)
         {
             return Fail("--headless needs --frames N or --seconds S", out error);
         }

@@ -24,6 +24,7 @@ public class LaunchOptionsParserTests
     [InlineData("--windowed", "")]
     [InlineData("--contact-sheet sheet.png", "Sheet=sheet.png")]
     [InlineData("--icons out/icons", "Icons=out/icons")]
+    [InlineData("--chunk-sheet chunks.png", "Chunks=chunks.png")]
     [InlineData("--pref ActiveSpell=5 --pref=SplellBought5=1", "Prefs=ActiveSpell:Int:5,SplellBought5:Int:1")]
     [InlineData("--pref AverageCoinPerGame=12.5 --pref Language=Russian", "Prefs=AverageCoinPerGame:Float:12.5,Language:String:Russian")]
     [InlineData("--pref Quest0Num=-1 --pref Quest12Prog=3", "Prefs=Quest0Num:Int:-1,Quest12Prog:Int:3")]
@@ -126,6 +127,7 @@ public class LaunchOptionsParserTests
         Add("Fullscreen", o.Fullscreen, false);
         Add("Sheet", o.ContactSheetFile, null);
         Add("Icons", o.IconsDirectory, null);
+        Add("Chunks", o.ChunkSheetFile, null);
         Add("Record", o.RecordFile, null);
         Add("Replay", o.ReplayFile, null);
         Add("Prefs", o.Preferences.Count == 0 ? null : string.Join(',', o.Preferences.Select(p => $"{p.Key}:{p.Kind}:{Value(p)}")), null);

@@ -17,7 +17,7 @@ public sealed class GameHost
         Options = options;
         ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
-        Engine.Scenes.SceneLoaded += GameServicesBuilder.Build;
+        Engine.Scenes.SceneLoaded += scene => GameServicesBuilder.Build(scene, content);
     }
 
     public GameEngine Engine { get; }

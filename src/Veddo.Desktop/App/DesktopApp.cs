@@ -164,13 +164,13 @@ public sealed class DesktopApp
             var content = OpenContent(log);
             if (options.Headless)
             {
-                var game = Load(content, preferences, analytics, gameServices);
+                var game = Load(content, preferences, analytics, gameServices, folder.WritableRoot);
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(content, preferences, analytics, gameServices)), signals.Stop);
+                exitCode = RunWindow(Task.Run(() => Load(content, preferences, analytics, gameServices, folder.WritableRoot)), signals.Stop);
             }
         }
         catch (ContentMissingException e)
@@ -200,16 +200,22 @@ public sealed class DesktopApp
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices)
+    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string? dataFolder)
     {
         var content = GameContent.Load(folder, log);
         var host = new GameHost(
-            Services(content.Root, preferences, analytics, gameServices),
+            Services(content.Root, preferences, analytics, gameServices, dataFolder),
             content,
-            new GameOptions { Autoplay = options.Autoplay },
+            new GameOptions { Autoplay = options.Autoplay, RecorderFrames = options.RecorderFrames },
             DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
         engine = host.Engine;
         engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
+
+        // A run without a window has no player to show a page to.
+        if (!options.Headless)
+        {
+            StorePage.UseOpener(LinkOpener.ForThisMachine(log).OpenInBackground);
+        }
         DemoScenes.Register(engine, content);
         StartScene.Load(engine, options.Scene, options.Autoplay);
         return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name));
@@ -219,9 +225,10 @@ public sealed class DesktopApp
     private static Engine.Content.ContentFolder OpenContent(Log log) =>
         Engine.Content.ContentFolder.Open(ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName), log);
 
-    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices) =>
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string? dataFolder) =>
         new()
         {
+            DataFolder = dataFolder,
             Log = log,
             Random = new SeededRandom(seed),
             Preferences = preferences,

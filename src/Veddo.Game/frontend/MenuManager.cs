@@ -1,6 +1,7 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.Input;
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
 using Veddo.Game.Scenes;
 
 namespace Veddo.Game.Frontend;
@@ -37,6 +38,13 @@ public sealed class MenuManager : Component
     public void OpenSettings() => SettingsPanel?.SetActive(true);
 
     public void ReplayIntro() => Engine.Scenes.Load(GameScenes.Intro);
+
+    /// <summary>The game-services screens; nothing while the game-services manager is absent.</summary>
+    public void OpenAchievements() => GooglePlayGamesManager.Instance?.ShowAchievements();
+
+    public void OpenLeaderboards() => GooglePlayGamesManager.Instance?.OpenLeaderboards();
+
+    public void OpenDistanceLeaderboard() => GooglePlayGamesManager.Instance?.OpenLeaderboard(Leaderboard.BestDistance);
 
     /// <summary>The game's page in the store; unlike the rate dialog's button, no analytics event.</summary>
     public void RateApp() => StorePage.Open(Engine.Log);

@@ -185,6 +185,7 @@ public sealed class MenuSceneBuilder
         var play = kit.Button(root, "Play", "Play", UIKit.Center, new Vector2(0f, 2f), manager.PlayButton);
         play.Transform.LocalScale = new Vector3(2f, 2f, 1f);
 
+        GameServicesWidgets.WorldRating(kit, root, UIKit.Center, new Vector2(0f, -26f));
         BuildWallet(root, manager);
         BuildBottomRow(root, manager);
         LanguageButtonBuilder.Build(kit, root, UIKit.BottomRight, new Vector2(-40f, 19f));
@@ -192,6 +193,8 @@ public sealed class MenuSceneBuilder
         version.Color = UIKit.Ink with { A = 0.7f };
         SpellControlsBuilder.Build(canvas, kit, null, null, null, null, previewMode: true);
 
+        manager.QuestsPanel = QuestsPanelBuilder.Build(kit, root, manager.Close).GetComponentInParent<UIFocusGroup>()!.GameObject;
+        manager.SettingsPanel = SettingsPanelBuilder.Build(kit, root, manager.Close).GameObject;
         manager.DialogParent = root.Transform;
         manager.RateDialogTemplate = MessagesBuilder.BuildRateDialogTemplate(content.Atlas, content.Font);
 
@@ -235,6 +238,8 @@ public sealed class MenuSceneBuilder
         {
             ("Quests", "ui/icon/quests", manager.OpenQuests),
             ("Settings", "ui/icon/settings", manager.OpenSettings),
+            ("Leaderboards", "ui/icon/leaderboard", manager.OpenLeaderboards),
+            ("Achievements", "ui/icon/trophy", manager.OpenAchievements),
         };
         if (scene.Engine.Scenes.Exists(GameScenes.Intro))
         {

@@ -65,6 +65,24 @@ public class MenuManagerTests
         Assert.True(menu.Engine.QuitRequested);
     }
 
+    [Fact]
+    public void The_back_key_closes_every_open_panel_before_it_asks_anything()
+    {
+        var menu = new MenuScene();
+        var panels = Panels(menu);
+        foreach (var panel in panels)
+        {
+            panel.SetActive(true);
+        }
+
+        menu.Ui.Keys(Key.Escape);
+
+        Assert.All(panels, panel => Assert.False(panel.ActiveSelf));
+        Assert.False(MessagesManager.Instnce!.Dialog!.ActiveSelf);
+        menu.Ui.Keys(Key.Escape);
+        Assert.True(MessagesManager.Instnce.Dialog!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)]
@@ -110,5 +128,19 @@ public class MenuManagerTests
         Assert.Contains("1234", texts);
         Assert.Contains("567 m", texts);
         Assert.Contains("v" + GameVersion.Current, texts);
+    }
+
+    private static List<GameObject> Panels(MenuScene menu)
+    {
+        var panels = new List<GameObject>();
+        foreach (var panel in new[] { menu.Manager.QuestsPanel, menu.Manager.ShopPanel, menu.Manager.SettingsPanel })
+        {
+            if (panel != null)
+            {
+                panels.Add(panel);
+            }
+        }
+
+        return panels;
     }
 }

@@ -3,6 +3,7 @@ using Veddo.Engine.Input;
 using Veddo.Game.Core;
 using Veddo.Game.Progression;
 using Veddo.Game.Scenes;
+using Veddo.Game.Shop;
 
 namespace Veddo.Game.Frontend;
 
@@ -33,7 +34,18 @@ public sealed class MenuManager : Component
 
     public void OpenQuests() => QuestsPanel?.SetActive(true);
 
-    public void OpenShop() => ShopPanel?.SetActive(true);
+    /// <summary>The shop opens on its spells tab.</summary>
+    public void OpenShop()
+    {
+        if (ShopPanel?.GetComponent<ShopPanel>() is { } shop)
+        {
+            shop.Open();
+        }
+        else
+        {
+            ShopPanel?.SetActive(true);
+        }
+    }
 
     public void OpenSettings() => SettingsPanel?.SetActive(true);
 

@@ -84,6 +84,24 @@ public class MenuManagerTests
     }
 
     [Theory]
+    [InlineData("Shop", Key.Escape)]
+    [InlineData("Shop", Key.PadB)]
+    [InlineData("Quests", Key.Escape)]
+    [InlineData("Settings", Key.PadB)]
+    public void A_panel_opened_from_its_button_is_closed_by_the_back_key_without_a_question(string button, Key back)
+    {
+        var menu = new MenuScene();
+        menu.Ui.Click(menu.Button(button));
+        Assert.True(menu.Manager.AnyPanelOpen);
+
+        menu.Ui.Keys(back);
+
+        Assert.False(menu.Manager.AnyPanelOpen);
+        Assert.False(MessagesManager.Instnce!.Dialog!.ActiveSelf);
+        Assert.Equal("Play", menu.Engine.UI.Focused?.Name);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)]
     public void The_double_coins_badge_shows_while_doublers_are_owned(int doublers, bool shown)

@@ -17,11 +17,11 @@ public sealed class GameHost
         Options = options;
         ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
+        Engine.Scenes.SceneLoaded += scene => GameServicesBuilder.Build(scene, content);
         if (options.RecorderFrames is int frames)
         {
             PlaceRecorder(frames);
         }
-        Engine.Scenes.SceneLoaded += GameServicesBuilder.Build;
     }
 
     public GameEngine Engine { get; }

@@ -102,6 +102,31 @@ public class MenuManagerTests
     }
 
     [Theory]
+    [InlineData(new[] { Key.Down, Key.Enter, Key.Enter, Key.Escape })]
+    [InlineData(new[] { Key.PadDown, Key.PadA, Key.PadA, Key.PadB })]
+    public void Keys_alone_reach_the_settings_switch_the_music_off_and_come_back(Key[] keys)
+    {
+        var menu = new MenuScene();
+
+        menu.Ui.Keys(keys);
+
+        Assert.Equal(0, menu.Ui.Preferences.GetInt(PrefKeys.MusicEnabled));
+        Assert.False(menu.Manager.AnyPanelOpen);
+        Assert.Equal("Play", menu.Engine.UI.Focused?.Name);
+    }
+
+    [Fact]
+    public void The_story_button_is_there_once_the_game_has_the_story_and_replays_it()
+    {
+        Assert.DoesNotContain(new MenuScene().Parts.Canvas.GameObject.GetComponentsInChildren<UIButton>(), b => b.Name == "Story");
+        var menu = new MenuScene(withStory: true);
+
+        menu.Ui.Click(menu.Button("Story"));
+
+        Assert.Equal("intro", menu.Ui.SceneName);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)]
     public void The_double_coins_badge_shows_while_doublers_are_owned(int doublers, bool shown)

@@ -41,6 +41,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private GameEngine engine = null!;
     private PixelFont font = null!;
     private AudioOutput audio = null!;
+    private RunTape tape = RunTape.None;
     private FrameRenderer? renderer;
     private FrameCapture? capture;
     private RenderTarget2D? capturePicture;
@@ -97,8 +98,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         engine = game.Engine;
         font = game.Font;
         overlay.Visible = game.ShowOverlay;
+        tape = game.Tape;
         renderer = new FrameRenderer(GraphicsDevice);
-        engine.AddInputFeeder(input);
+        if (tape.TakesDeviceInput)
+        {
+            input.Sink = tape.Recorder;
+            engine.AddInputFeeder(input);
+        }
+
         mouseEvents = MouseButtonEvents.Start(input, engine.Log);
         Window.KeyDown += (_, e) => input.LatchKey(e.Key);
         ApplyBackBufferSize();
@@ -122,7 +129,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
         meter.BeginFrame();
         input.WindowActive = IsActive;
-        engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        engine.Step(tape.FrameTime((float)gameTime.ElapsedGameTime.TotalSeconds));
         if (input.FullscreenToggleRequested || (engine.Window.TakeRequest() is bool fullscreen && fullscreen != graphics.IsFullScreen))
         {
             ToggleFullscreen();
@@ -210,6 +217,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool ReachedLimit() =>
         stop.IsCancellationRequested || engine.QuitRequested ||
         (options.Frames is int frames && engine.Time.FrameCount >= frames) ||
+        tape.Player?.Finished == true ||
         (options.Seconds is double seconds && engine.Time.RealTimeSinceStartup >= seconds);
 
     private void Capture(Rectangle view, ReadOnlySpan<char> figures)
@@ -255,7 +263,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (value != focused && renderer is not null)
         {
             focused = value;
-            engine.Input.FocusChanged(value);
+            if (tape.TakesDeviceInput)
+            {
+                tape.Sink(engine).FocusChanged(value);
+            }
         }
     }
 
@@ -308,7 +319,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         var parameters = GraphicsDevice.PresentationParameters;
         letterbox = Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight);
         input.Letterbox = letterbox;
-        engine.Screen.Resize(letterbox.View.Width, letterbox.View.Height);
+        if (tape.TakesDeviceInput)
+        {
+            // A replay keeps the view size it was recorded at: touch positions and the interface's layout follow it.
+            engine.Screen.Resize(letterbox.View.Width, letterbox.View.Height);
+        }
         TouchPanel.DisplayWidth = parameters.BackBufferWidth;
         TouchPanel.DisplayHeight = parameters.BackBufferHeight;
     }

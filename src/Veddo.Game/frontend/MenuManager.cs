@@ -1,5 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.Input;
+using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Progression;
 using Veddo.Game.Scenes;
@@ -25,6 +26,9 @@ public sealed class MenuManager : Component
     public GameObject? RateDialogTemplate;
     public Transform? DialogParent;
 
+    /// <summary>The menu's own keys and pad: after a panel closes, the focus goes back to the button that opened it.</summary>
+    public UIFocusGroup? MenuFocus;
+
     private Action<bool>? exitAnswer;
 
     /// <summary>Whether one of the quests, shop and settings panels is open.</summary>
@@ -32,11 +36,12 @@ public sealed class MenuManager : Component
 
     public void PlayButton() => CurrentZone.Load(Engine);
 
-    public void OpenQuests() => QuestsPanel?.SetActive(true);
+    public void OpenQuests() => Open(QuestsPanel);
 
     /// <summary>The shop opens on its spells tab.</summary>
     public void OpenShop()
     {
+        RememberOpener();
         if (ShopPanel?.GetComponent<ShopPanel>() is { } shop)
         {
             shop.Open();
@@ -47,7 +52,7 @@ public sealed class MenuManager : Component
         }
     }
 
-    public void OpenSettings() => SettingsPanel?.SetActive(true);
+    public void OpenSettings() => Open(SettingsPanel);
 
     public void ReplayIntro() => Engine.Scenes.Load(GameScenes.Intro);
 
@@ -100,6 +105,20 @@ public sealed class MenuManager : Component
         if (Engine.Input.GetKeyDown(Key.Escape))
         {
             Back();
+        }
+    }
+
+    private void Open(GameObject? panel)
+    {
+        RememberOpener();
+        panel?.SetActive(true);
+    }
+
+    private void RememberOpener()
+    {
+        if (MenuFocus != null && Engine.UI.Focused is { } focused && focused.GetComponentInParent<UIFocusGroup>() == MenuFocus)
+        {
+            MenuFocus.FirstSelected = focused;
         }
     }
 

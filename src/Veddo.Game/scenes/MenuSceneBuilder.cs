@@ -216,6 +216,7 @@ public sealed class MenuSceneBuilder
         var focus = root.AddComponent<UIFocusGroup>();
         focus.FirstSelected = play;
         focus.OnCancel += manager.Back;
+        manager.MenuFocus = focus;
         scene.Adopt(root);
         return new Parts(manager, selector, play, canvas, rig.Transform);
     }

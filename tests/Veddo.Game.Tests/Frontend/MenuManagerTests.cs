@@ -104,7 +104,7 @@ public class MenuManagerTests
     [Theory]
     [InlineData(new[] { Key.Down, Key.Enter, Key.Enter, Key.Escape })]
     [InlineData(new[] { Key.PadDown, Key.PadA, Key.PadA, Key.PadB })]
-    public void Keys_alone_reach_the_settings_switch_the_music_off_and_come_back(Key[] keys)
+    public void Keys_alone_reach_the_settings_switch_the_music_off_and_come_back_to_the_settings_button(Key[] keys)
     {
         var menu = new MenuScene();
 
@@ -112,7 +112,7 @@ public class MenuManagerTests
 
         Assert.Equal(0, menu.Ui.Preferences.GetInt(PrefKeys.MusicEnabled));
         Assert.False(menu.Manager.AnyPanelOpen);
-        Assert.Equal("Play", menu.Engine.UI.Focused?.Name);
+        Assert.Equal("Settings", menu.Engine.UI.Focused?.Name);
     }
 
     [Fact]

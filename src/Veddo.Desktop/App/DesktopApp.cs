@@ -204,7 +204,7 @@ public sealed class DesktopApp
         var host = new GameHost(
             Services(content.Root, preferences, analytics),
             content,
-            new GameOptions { Autoplay = options.Autoplay },
+            new GameOptions { Autoplay = options.Autoplay, ScriptedRewardedVideo = options.Headless },
             DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
         engine = host.Engine;
         engine.UI.FontMetrics = new PixelFontMetrics(content.Font);

@@ -34,6 +34,8 @@ public sealed partial class GameEngine
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
+        RewardedVideo = new RewardedVideos(this, services.RewardedVideo);
+        frameSystems.Add(RewardedVideo);
     }
 
     public GameTime Time { get; } = new();
@@ -49,6 +51,7 @@ public sealed partial class GameEngine
     public IResources Resources { get; }
     public IAnalytics Analytics { get; }
     public ICalendar Calendar { get; }
+    public RewardedVideos RewardedVideo { get; }
 
     public Scene ActiveScene => Scenes.ActiveScene;
     public Camera? MainCamera => Rendering.MainCamera;

@@ -3,7 +3,7 @@ namespace Veddo.Engine.Services;
 /// <summary>
 /// Rewarded videos that play out as told, for headless runs and tests. Each show takes the next
 /// queued result, else <see cref="DefaultResult"/>; it answers at once unless <see cref="Hold"/>
-/// keeps the answer back until <see cref="Answer"/>.
+/// keeps the answer back until <see cref="Answer"/>. Like a real one, it fails a show that is not ready.
 /// </summary>
 public sealed class ScriptedRewardedVideo : IRewardedVideo
 {
@@ -30,13 +30,18 @@ public sealed class ScriptedRewardedVideo : IRewardedVideo
     public void Show(string placement, Action<RewardedVideoResult> result)
     {
         Shown.Add(placement);
-        if (Hold)
+        if (!IsReady(placement))
+        {
+            result(RewardedVideoResult.Failed);
+        }
+        else if (Hold)
         {
             held.Add(result);
-            return;
         }
-
-        result(Next());
+        else
+        {
+            result(Next());
+        }
     }
 
     /// <summary>Answers the oldest held show with the next scripted result and returns its callback, which a test may call again.</summary>

@@ -72,6 +72,7 @@ public sealed class ZoneSceneBuilder
         {
             var player = scene.CreateObject("Autoplayer");
             player.AddComponent<Autoplayer>().Manager = path;
+            player.AddComponent<ReviveAutoplayer>();
             var caster = player.AddComponent<SpellAutocaster>();
             caster.Button = spellButton;
             caster.Hero = hero;

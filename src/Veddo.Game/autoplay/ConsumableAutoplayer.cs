@@ -5,23 +5,32 @@ using Veddo.Game.Shop;
 namespace Veddo.Game.Autoplay;
 
 /// <summary>
-/// The unattended player's answer to the revive offer: it never buys anything, and takes the offer
-/// at every other game over, when there is one to take (an extra life, or the video sign shown),
-/// watching the video to its end. It draws nothing from the game's random source, so the runs it
-/// does not revive stay as they were.
+/// The unattended player's use of what the profile holds: it never buys anything, rides a surf
+/// start as soon as the surf button can be used, and takes the revive offer
+/// about every other game over, when the run's distance is even and there is an offer to take (an
+/// extra life, or the video sign shown), watching the video to its end. It draws nothing from the
+/// game's random source, so the runs it does not revive stay as they were.
 /// </summary>
-public sealed class ReviveAutoplayer : Component
+public sealed class ConsumableAutoplayer : Component
 {
     /// <summary>Real seconds on the game-over panel before it answers; the plain autoplayer leaves later.</summary>
     public float ThinkSeconds = 0.6f;
 
     private double gameOverSince = -1;
-    private int gameOvers;
+
+    private SurfingController? surf;
 
     public int Accepted { get; private set; }
 
+    protected override void Start() => surf = Engine.FindObjectOfType<SurfingController>();
+
     protected override void Update()
     {
+        if (surf is { IsDestroyed: false, SurfButton: { Interactable: true, IsActiveAndEnabled: true } })
+        {
+            surf.DoSurf();
+        }
+
         var state = GameStateController.Instance;
         if (state?.CurrentState != GameStateController.GameState.GameOver || state.PanelGameOver is not { } panel
             || !panel.GameObject.ActiveSelf || Engine.RewardedVideo.IsShowing)
@@ -38,11 +47,10 @@ public sealed class ReviveAutoplayer : Component
         if (gameOverSince < 0)
         {
             gameOverSince = now;
-            gameOvers++;
             return;
         }
 
-        if (now - gameOverSince < ThinkSeconds || gameOvers % 2 == 1)
+        if (now - gameOverSince < ThinkSeconds)
         {
             return;
         }
@@ -50,7 +58,7 @@ public sealed class ReviveAutoplayer : Component
         // Once per game over: a failed video leaves the leaving to the plain autoplayer.
         gameOverSince = double.MaxValue;
         var offer = panel.GameObject.GetComponentInChildren<ExtraLifeButtonController>();
-        if (offer != null && (GameData.Instance.ExtraLifes > 0 || offer.AdsIcon?.GameObject.ActiveSelf == true))
+        if (offer != null && GameData.Instance.Distance % 2 == 0 && (GameData.Instance.ExtraLifes > 0 || offer.AdsIcon?.GameObject.ActiveSelf == true))
         {
             Accepted++;
             offer.Clicked();

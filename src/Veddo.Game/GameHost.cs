@@ -8,7 +8,7 @@ namespace Veddo.Game;
 
 /// <summary>
 /// The game set up on an engine: the profile and the texts over the engine's services, the scenes
-/// registered. The desktop app and the tests start the game through it.
+/// registered, each bringing the game-services manager. The desktop app and the tests start the game through it.
 /// </summary>
 public sealed class GameHost
 {
@@ -20,6 +20,7 @@ public sealed class GameHost
         ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
         UseRewardedVideo(options);
+        Engine.Scenes.SceneLoaded += GameServicesBuilder.Build;
     }
 
     public GameEngine Engine { get; }

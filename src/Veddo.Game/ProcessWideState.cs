@@ -9,7 +9,7 @@ namespace Veddo.Game;
 
 /// <summary>
 /// What the game keeps once per process: the profile, the translation table and its listeners, the
-/// run's referee, the messages and music managers, the store page's opener. A new game (the app's,
+/// run's referee, the messages, music and game-services managers and the services' catalogue, the store page's opener. A new game (the app's,
 /// or a test's) resets it all here, so nothing of an earlier game's engine stays reachable from a
 /// static. A new process-wide static belongs in <see cref="Reset"/>.
 /// </summary>
@@ -23,10 +23,12 @@ public static class ProcessWideState
         MessagesManager.Forget();
         MusicManager.Forget();
         QuestManager.Forget();
+        GooglePlayGamesManager.Forget();
         StorePage.UseOpener(null);
         Localizer.Forget();
         GameData.Use(engine.Preferences);
         Localizer.Use(new LocalizationTable(engine.Resources, engine.Preferences, engine.Log, deviceLanguage));
+        GameServicesCatalog.Use(() => GameServicesCatalog.Read(engine.Resources.LoadText(GameServicesCatalog.ResourceName), engine.Log));
         ItemsAsset.Use(content == null ? () => null : () => ItemsAssetReader.Read(
             engine.Resources.LoadText(ItemsAsset.ResourceName),
             name => content.Atlas.TryGet(name, out var sprite) ? sprite : null,

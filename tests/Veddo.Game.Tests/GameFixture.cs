@@ -13,7 +13,10 @@ internal sealed class GameFixture
 {
     private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(ContentRoot, new Log()));
 
-    public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null)
+    /// <summary>The shipped content, loaded once per test run.</summary>
+    public static GameContent Content => SharedContent.Value;
+
+    public GameFixture(GameOptions? options = null, int seed = 1, Func<Log, IPreferences>? preferences = null, string? contentRoot = null, IGameServices? gameServices = null)
     {
         Log = new Log();
         Log.AddSink((level, line) =>
@@ -32,6 +35,7 @@ internal sealed class GameFixture
             Preferences = Preferences,
             Resources = new FolderResources(contentRoot ?? ContentRoot, Log),
             Analytics = Analytics,
+            GameServices = gameServices,
         };
         var content = contentRoot == null ? SharedContent.Value : GameContent.Load(contentRoot, Log);
         Host = new GameHost(services, content, options ?? new GameOptions(), "English");

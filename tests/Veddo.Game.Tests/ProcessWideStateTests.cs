@@ -15,7 +15,11 @@ public class ProcessWideStateTests
     [
         "GameData.instance",
         "GameData.store",
+        "GameServicesCatalog.instance",
+        "GameServicesCatalog.load",
         "GameStateController.instance",
+        "GooglePlayGamesManager.OnScreenRequested",
+        "GooglePlayGamesManager.instance",
         "ItemsAsset.instance",
         "ItemsAsset.load",
         "Localizer.OnLanguageChanged",
@@ -41,6 +45,7 @@ public class ProcessWideStateTests
         Assert.Null(MessagesManager.Instnce);
         Assert.Null(MusicManager.Instance);
         Assert.Null(QuestManager.Instance);
+        Assert.Null(GooglePlayGamesManager.Instance);
         GC.KeepAlive(next);
     }
 

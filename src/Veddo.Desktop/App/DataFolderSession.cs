@@ -102,6 +102,10 @@ public sealed class DataFolderSession : IDisposable
             ? new JsonLinesAnalytics(folder!.AnalyticsFile, log) { HoldWhile = preferences is FilePreferences file ? () => file.WritePending : null }
             : new NullAnalytics();
 
+    /// <summary>The player's own leaderboards and achievements, kept beside the profile (in memory when the folder is not used).</summary>
+    public IGameServices GameServices() =>
+        new LocalGameServices(IsUsed ? Path.Combine(folder!.Root, LocalGameServices.DefaultFileName) : null, log);
+
     public void Dispose()
     {
         if (logFile is not null)

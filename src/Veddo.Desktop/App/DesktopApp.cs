@@ -156,6 +156,7 @@ public sealed class DesktopApp
         }
 
         var analytics = folder.Analytics(preferences);
+        var gameServices = folder.GameServices();
         int exitCode = 0;
         try
         {
@@ -163,13 +164,13 @@ public sealed class DesktopApp
             var content = OpenContent(log);
             if (options.Headless)
             {
-                var game = Load(content, preferences, analytics);
+                var game = Load(content, preferences, analytics, gameServices);
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(content, preferences, analytics)), signals.Stop);
+                exitCode = RunWindow(Task.Run(() => Load(content, preferences, analytics, gameServices)), signals.Stop);
             }
         }
         catch (ContentMissingException e)
@@ -188,6 +189,7 @@ public sealed class DesktopApp
             // The profile first: on a nearly full disk, what the player earned matters more than the analytics.
             preferences.Flush();
             analytics.Flush();
+            gameServices.Flush();
             if (!WriteReport() && exitCode == 0)
             {
                 exitCode = 1;
@@ -198,11 +200,11 @@ public sealed class DesktopApp
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics)
+    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices)
     {
         var content = GameContent.Load(folder, log);
         var host = new GameHost(
-            Services(content.Root, preferences, analytics),
+            Services(content.Root, preferences, analytics, gameServices),
             content,
             new GameOptions { Autoplay = options.Autoplay, ScriptedRewardedVideo = options.Headless },
             DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
@@ -217,7 +219,7 @@ public sealed class DesktopApp
     private static Engine.Content.ContentFolder OpenContent(Log log) =>
         Engine.Content.ContentFolder.Open(ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName), log);
 
-    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics) =>
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices) =>
         new()
         {
             Log = log,
@@ -225,6 +227,7 @@ public sealed class DesktopApp
             Preferences = preferences,
             Analytics = analytics,
             Resources = new FolderResources(content, log),
+            GameServices = gameServices,
         };
 
     private int RunWindow(Task<LoadedGame> loading, CancellationToken stop)

@@ -11,7 +11,7 @@ namespace Veddo.Desktop.App;
 /// </summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="stop"/> is cancelled between two.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="stop"/> is cancelled or the game quits.</summary>
     /// <returns>Process start to the end of the first frame, in milliseconds.</returns>
     public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames, CancellationToken stop)
     {
@@ -33,6 +33,10 @@ public static class HeadlessRunner
             }
 
             collector.AfterFrame(engine.ActiveScene);
+            if (engine.QuitRequested)
+            {
+                break;
+            }
         }
 
         return firstFrameMs;

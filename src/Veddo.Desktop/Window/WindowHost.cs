@@ -199,7 +199,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         TimeSpan.FromSeconds(1.0 / Math.Clamp(framesPerSecond <= 0 ? 60 : framesPerSecond, 10, 240));
 
     private bool ReachedLimit() =>
-        stop.IsCancellationRequested ||
+        stop.IsCancellationRequested || engine.QuitRequested ||
         (options.Frames is int frames && engine.Time.FrameCount >= frames) ||
         (options.Seconds is double seconds && engine.Time.RealTimeSinceStartup >= seconds);
 

@@ -13,6 +13,9 @@ public sealed class EngineServices
     public ICalendar Calendar { get; init; } = new SystemCalendar();
     public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
 
+    /// <summary>Null gives the local services kept in memory only.</summary>
+    public IGameServices? GameServices { get; init; }
+
     private sealed class NullResources : IResources
     {
         public string? LoadText(string name) => null;

@@ -31,6 +31,7 @@ public sealed partial class GameEngine
         Resources = services.Resources;
         Analytics = services.Analytics;
         Calendar = services.Calendar;
+        GameServices = services.GameServices ?? new LocalGameServices(null, Log);
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
@@ -52,6 +53,7 @@ public sealed partial class GameEngine
     public IAnalytics Analytics { get; }
     public ICalendar Calendar { get; }
     public RewardedVideos RewardedVideo { get; }
+    public IGameServices GameServices { get; }
 
     public Scene ActiveScene => Scenes.ActiveScene;
     public Camera? MainCamera => Rendering.MainCamera;
@@ -95,6 +97,8 @@ public sealed partial class GameEngine
             Lifecycle.CallFocus(focused);
         }
 
+        // Outcomes of game-services calls reach the game here, on its own thread, before any game code runs.
+        GameServices.DeliverResults();
         Lifecycle.RunPendingStarts();
 
         // Widgets hear this frame's touches and keys before any game code reads them.

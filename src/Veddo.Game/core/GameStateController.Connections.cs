@@ -43,7 +43,31 @@ public sealed partial class GameStateController
         }
     }
 
+    /// <summary>The best distance to its board, the run's metres to the travel achievements, and the one-run distance marks.</summary>
     private void ReportRunToGameServices()
     {
+        var services = GooglePlayGamesManager.Instance;
+        if (services == null)
+        {
+            return;
+        }
+
+        int meters = Profile.Distance;
+        services.PostScore(Leaderboard.BestDistance, Profile.BestDistance);
+        services.IncrementAchievement(Achievement.Travel1000Meters, meters);
+        services.IncrementAchievement(Achievement.Travel5000Meters, meters);
+        services.IncrementAchievement(Achievement.Travel25000Meters, meters / 10);
+        if (meters >= 250)
+        {
+            services.UnlockAchievement(Achievement.Meters250);
+            if (meters >= 500)
+            {
+                services.UnlockAchievement(Achievement.Meters500);
+                if (meters >= 1000)
+                {
+                    services.UnlockAchievement(Achievement.Meters1000);
+                }
+            }
+        }
     }
 }

@@ -43,6 +43,31 @@ public sealed partial class Enemy
         {
             QuestManager.Instance?.IncreaseProgress(QuestType.KillNinja, 1);
         }
+
+        IncrementKillAchievement();
+    }
+
+    /// <summary>The kill achievement of the enemy's kind; an enemy of no known kind counts for none.</summary>
+    private void IncrementKillAchievement()
+    {
+        var services = GooglePlayGamesManager.Instance;
+        if (services == null)
+        {
+            return;
+        }
+
+        if (GetComponent<MonsterControls>() != null)
+        {
+            services.IncrementAchievement(Achievement.Kill300Monsters, 1);
+        }
+        else if (GetComponent<GhostControls>() != null)
+        {
+            services.IncrementAchievement(Achievement.Kill150Ghosts, 1);
+        }
+        else if (GetComponent<NinjaControls>() != null)
+        {
+            services.IncrementAchievement(Achievement.Kill30Ninjas, 1);
+        }
     }
 
     /// <summary>With the enemy-money perk selected, every death pays the enemy's coins, whatever killed it.</summary>

@@ -38,14 +38,10 @@ public sealed class PanelGameOverController : Component
     }
 
     /// <summary>The game-services achievements screen; nothing while the game-services client is absent.</summary>
-    public void ShowAchievements()
-    {
-    }
+    public void ShowAchievements() => GooglePlayGamesManager.Instance?.ShowAchievements();
 
     /// <summary>The best-distance leaderboard screen; nothing while the game-services client is absent.</summary>
-    public void ShowLeaderboard()
-    {
-    }
+    public void ShowLeaderboard() => GooglePlayGamesManager.Instance?.OpenLeaderboard(Leaderboard.BestDistance);
 
     protected override void OnEnable()
     {

@@ -1,6 +1,5 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Content;
-using Veddo.Game.Scenes.UI;
 
 namespace Veddo.Game.Scenes;
 
@@ -14,10 +13,11 @@ public static class GameScenes
     {
         engine.Scenes.Register(Menu, scene =>
         {
-            MinimalMenuScene.Build(scene, content.Atlas, content.Font);
+            new MenuSceneBuilder(content).Build(scene);
             QuestsBuilder.Build(scene, content);
         });
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));
         engine.Scenes.Register(ZoneStyle.Cave.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Cave).Build(scene));
+        engine.Scenes.Register(ZoneStyle.Desert.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Desert).Build(scene));
     }
 }

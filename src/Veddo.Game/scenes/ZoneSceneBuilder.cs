@@ -68,7 +68,7 @@ public sealed class ZoneSceneBuilder
         var (spellButton, _) = SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
         Shop.SurfStartBuilder.Build(scene, content, hero, path, hud.Canvas);
-        BuildMusic();
+        MusicBuilder.Build(scene, content);
         if (options.Autoplay)
         {
             var player = scene.CreateObject("Autoplayer");
@@ -234,21 +234,6 @@ public sealed class ZoneSceneBuilder
         scroller.AutoWidth = false;
         scroller.Width = sprite.WorldSize.X;
         scroller.Multiplier = multiplier;
-    }
-
-    private void BuildMusic()
-    {
-        if (MusicManager.Instance != null)
-        {
-            return;
-        }
-
-        var music = new GameObject("Music");
-        var source = music.AddComponent<AudioSource>();
-        source.Group = MixerGroup.Music;
-        var manager = music.AddComponent<MusicManager>();
-        manager.Tracks = content.Audio.GetTrack(style.Music) is { } track ? new[] { track } : Array.Empty<AudioClip>();
-        scene.Adopt(music);
     }
 
     private void Piece(GameObject parent, string template, Vector3 position, Vector2 size)

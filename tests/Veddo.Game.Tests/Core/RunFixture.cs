@@ -18,10 +18,10 @@ internal sealed class RunFixture
 {
     public static readonly Vector3 HeroStart = new(20f, 13f, 0f);
 
-    public RunFixture(bool withPausePanel = true)
+    public RunFixture(bool withPausePanel = true, IGameServices? gameServices = null)
     {
         this.withPausePanel = withPausePanel;
-        Engine = new GameEngine(new EngineServices { Preferences = Preferences, Analytics = Analytics });
+        Engine = new GameEngine(new EngineServices { Preferences = Preferences, Analytics = Analytics, GameServices = gameServices });
         ProcessWideState.Reset(Engine);
         Engine.Scenes.Register("woods", Build);
         Engine.Scenes.Register("cave", Build);

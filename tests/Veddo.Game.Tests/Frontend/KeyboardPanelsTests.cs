@@ -57,20 +57,4 @@ public class KeyboardPanelsTests
             Assert.Equal(button.Name == "Leaderboard", button.FocusMarker!.ActiveSelf);
         }
     }
-
-    [Theory]
-    [InlineData(Key.Enter, "zone 1")]
-    [InlineData(Key.PadA, "zone 1")]
-    [InlineData(Key.Escape, "test")]
-    public void The_menu_starts_a_run_from_the_focused_play_button(Key key, string loaded)
-    {
-        var ui = new UIScene();
-        ui.Load(scene => MinimalMenuScene.Build(scene, ui.Atlas, ui.Font));
-        ui.Frames();
-        Assert.Equal("Play", ui.Engine.UI.Focused?.Name);
-
-        ui.Keys(key);
-
-        Assert.Equal(loaded, ui.SceneName);
-    }
 }

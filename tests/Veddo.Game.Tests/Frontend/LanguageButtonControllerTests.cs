@@ -1,7 +1,7 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.UI;
 using Veddo.Game.Frontend;
-using Veddo.Game.Scenes.UI;
+using Veddo.Game.Scenes;
 
 namespace Veddo.Game.Tests.Frontend;
 
@@ -14,7 +14,7 @@ public class LanguageButtonControllerTests
         GameObject? hidden = null;
         ui.Load(scene =>
         {
-            MinimalMenuScene.Build(scene, ui.Atlas, ui.Font);
+            new MenuSceneBuilder(GameFixture.Content).Build(scene);
             hidden = new GameObject("Hidden");
             hidden.AddComponent<UIText>().Text = "Shop";
             hidden.AddComponent<TextLocalizer>();
@@ -22,7 +22,7 @@ public class LanguageButtonControllerTests
         });
         hidden!.SetActive(false);
         var button = ui.Engine.FindObjectOfType<LanguageButtonController>()!;
-        var play = UIScene.Find<UIText>(ui.Engine.FindObjectOfType<Canvas>()!, "Caption");
+        var play = UIScene.Find<UIText>(UIScene.Find<UIButton>(ui.Engine.FindObjectOfType<MenuManager>()!, "Play"), "Caption");
         ui.Frames();
         Assert.Equal(("English", "ui/flag/english"), (button.Language!.Text, button.Flag!.Sprite!.Name));
 

@@ -1,6 +1,7 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.UI;
 using Veddo.Game.Frontend;
+using Veddo.Game.Scenes;
 using Veddo.Game.Scenes.UI;
 using Veddo.Game.Tests.Frontend;
 
@@ -18,7 +19,7 @@ public class UIBuildersTests
         {
             if (screen == "menu")
             {
-                MinimalMenuScene.Build(scene, ui.Atlas, ui.Font);
+                new MenuSceneBuilder(GameFixture.Content).Build(scene);
                 return;
             }
 

@@ -1,0 +1,26 @@
+using Veddo.Engine.Core;
+using Veddo.Engine.Scenes;
+using Veddo.Game.Progression;
+
+namespace Veddo.Game.Scenes;
+
+/// <summary>
+/// The game-services manager every scene brings, so whichever scene the game starts in signs the
+/// player in; the first one the process builds stays for good, so a scene after it builds none.
+/// </summary>
+public static class GameServicesBuilder
+{
+    public static void Build(Scene scene)
+    {
+        if (GooglePlayGamesManager.Instance != null)
+        {
+            return;
+        }
+
+        var holder = scene.CreateObject("GameServices");
+        holder.AddComponent<GooglePlayGamesManager>();
+
+        // Lives as long as the manager, so a profile's earlier progress is granted once per launch at most.
+        holder.AddComponent<OldVersionAchievementGiver>();
+    }
+}

@@ -102,9 +102,26 @@ public sealed class DataFolderSession : IDisposable
             ? new JsonLinesAnalytics(folder!.AnalyticsFile, log) { HoldWhile = preferences is FilePreferences file ? () => file.WritePending : null }
             : new NullAnalytics();
 
-    /// <summary>The player's own leaderboards and achievements, kept beside the profile (in memory when the folder is not used).</summary>
-    public IGameServices GameServices() =>
-        new LocalGameServices(IsUsed ? Path.Combine(folder!.Root, LocalGameServices.DefaultFileName) : null, log);
+    /// <summary>
+    /// The services server at <paramref name="serverAddress"/> when one is given, its token kept in the folder; else the
+    /// player's own leaderboards and achievements, kept beside the profile (in memory when the folder is not used).
+    /// </summary>
+    public IGameServices GameServices(string? serverAddress)
+    {
+        var server = HttpGameServices.AddressFrom(serverAddress, out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"{HttpGameServices.AddressVariable}: {problem}; leaderboards and achievements are kept on this computer");
+        }
+
+        if (server is not null)
+        {
+            log.Info($"Game services at {server}");
+            return new HttpGameServices(server, IsUsed ? Path.Combine(folder!.Root, HttpGameServices.DefaultTokenFileName) : null, log);
+        }
+
+        return new LocalGameServices(IsUsed ? Path.Combine(folder!.Root, LocalGameServices.DefaultFileName) : null, log);
+    }
 
     public void Dispose()
     {

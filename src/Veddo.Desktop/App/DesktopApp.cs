@@ -156,7 +156,7 @@ public sealed class DesktopApp
         }
 
         var analytics = folder.Analytics(preferences);
-        var gameServices = folder.GameServices();
+        var gameServices = folder.GameServices(Environment.GetEnvironmentVariable(HttpGameServices.AddressVariable));
         int exitCode = 0;
         try
         {

@@ -177,7 +177,7 @@ public static class DemoScenes
         var ghost = Animated(scene, atlas.Frames("enemies/ghost/fly"), new Vector2(7f, 1.5f), 8f);
         ghost.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         ghost.GetComponent<SpriteRenderer>()!.Color = new EngineColor(1f, 1f, 1f, 0.8f);
-        var balloon = Place(scene, atlas.Get("woods/end/balloon"), new Vector2(15f, 0f), SortingLayers.BackDecoration);
+        var balloon = Place(scene, atlas.Get("items/balloon/body"), new Vector2(15f, 0f), SortingLayers.BackDecoration);
         balloon.Transform.LocalRotation = 8f;
     }
 

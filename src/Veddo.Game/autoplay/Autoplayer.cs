@@ -57,7 +57,9 @@ public sealed class Autoplayer : Component
 
         if (now >= tapAt)
         {
-            float x = (Engine.Random.Range(0, 3) * 2 + 1) / 6f;
+            // The end chunk is taken whenever it is offered, so long runs travel on through the zones.
+            int frame = EndChunkFrame();
+            float x = ((frame >= 0 ? frame : Engine.Random.Range(0, 3)) * 2 + 1) / 6f;
             tapPosition = new Vector2(x * Engine.Screen.Width, TapHeight * Engine.Screen.Height);
             input.PointerDown(Finger, tapPosition);
             releasePending = true;
@@ -65,6 +67,50 @@ public sealed class Autoplayer : Component
             Taps++;
         }
     }
+
+    /// <summary>The frame (0 left, 1 centre, 2 right) that holds the offered end chunk, or -1.</summary>
+    private int EndChunkFrame()
+    {
+        var end = Manager?.EndChunk;
+        if (end == null)
+        {
+            return -1;
+        }
+
+        if (HoldsCopyOf(Manager!.LeftFrame, end))
+        {
+            return 0;
+        }
+
+        if (HoldsCopyOf(Manager.CenterFrame, end))
+        {
+            return 1;
+        }
+
+        return HoldsCopyOf(Manager.RightFrame, end) ? 2 : -1;
+    }
+
+    private static bool HoldsCopyOf(Transform? frame, Chunk template)
+    {
+        if (frame == null)
+        {
+            return false;
+        }
+
+        string name = template.GameObject.Name;
+        for (int i = 0; i < frame.ChildCount; i++)
+        {
+            var child = frame.GetChild(i).GameObject;
+            if (!child.DestroyRequested && child.Name.StartsWith(name, StringComparison.Ordinal) && child.Name.Length == name.Length + CloneSuffix.Length)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private const string CloneSuffix = "(Clone)";
 
     private bool RestartAfterGameOver()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veddo.Engine.Core;
 using Veddo.Engine.Physics;
+using Veddo.Game.Core;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Scenes;
@@ -34,6 +35,9 @@ public static class HeroBody
     public static HeroControls Build(GameObject hero, PhysicsLayers layers)
     {
         hero.Layer = layers.NameToLayer(PhysicsSetup.Hero);
+
+        // The balloon knows the hero by his tag.
+        hero.Tag = LevelEndController.PlayerTag;
         var body = hero.AddComponent<Rigidbody>();
         body.GravityScale = SceneLayout.HeroGravityScale;
         body.FixedRotation = true;

@@ -183,11 +183,20 @@ public sealed class ZoneSceneBuilder
     {
         var manager = scene.CreateObject("Path").AddComponent<GameManager>();
         var pool = new List<Chunk>();
+        string endName = style.ChunkPrefix + EndChunkSuffix;
         foreach (var name in content.Templates.Names)
         {
             if (name.StartsWith(style.ChunkPrefix, StringComparison.Ordinal) && content.Templates.Get(name).GetComponent<Chunk>() is { } chunk)
             {
-                pool.Add(chunk);
+                // The end chunk is offered by its own rule, never by the weighted draw.
+                if (name == endName)
+                {
+                    manager.EndChunk = chunk;
+                }
+                else
+                {
+                    pool.Add(chunk);
+                }
             }
         }
 
@@ -198,6 +207,9 @@ public sealed class ZoneSceneBuilder
         new FrameBand(content).Build(rig, manager);
         return manager;
     }
+
+    /// <summary>A zone's end chunk, with the balloon, is named after the zone: <c>woods-end</c>.</summary>
+    public const string EndChunkSuffix = "end";
 
     private static void MoveFirst(List<Chunk> pool, string name)
     {

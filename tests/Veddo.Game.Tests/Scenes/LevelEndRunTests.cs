@@ -1,0 +1,90 @@
+using Veddo.Game.Core;
+using Veddo.Game.Scenes;
+
+namespace Veddo.Game.Tests.Scenes;
+
+/// <summary>The real Woods scene: the hero runs into the end chunk's balloon and the run goes on in the next zone.</summary>
+public class LevelEndRunTests
+{
+    // The zone the Woods balloon leads to on a fresh profile.
+    private const int NextZone = 2;
+
+    [Theory]
+    [InlineData("middle floor", new string[0])]
+    [InlineData("low floor", new[] { "woods-lowland" })]
+    public void The_hero_reaches_the_balloon_on_the_middle_floor_and_flies_into_the_next_zone(string floor, string[] before)
+    {
+        var game = new GameFixture();
+        EnsureNextZone(game);
+        game.Host.Start("1");
+        var path = game.Engine.FindObjectOfType<GameManager>()!;
+        Assert.True(game.Loop.RunUntil(() => GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing, 600));
+        path.PlaceAnimationDisabled = true;
+        foreach (var name in before)
+        {
+            Lay(game, path, name);
+        }
+
+        Lay(game, path, "woods-end");
+        var run = GameStateController.Instance!;
+        var hero = run.Hero!;
+        float lastFeet = 0f;
+        Assert.True(
+            game.Loop.RunUntil(
+                () =>
+                {
+                    if (run.CurrentState == GameStateController.GameState.Playing)
+                    {
+                        lastFeet = hero.Transform.Position.Y;
+                    }
+
+                    return run.CurrentState != GameStateController.GameState.Playing;
+                },
+                60 * 30),
+            $"{floor}: the hero never reached the balloon");
+        Assert.Equal(GameStateController.GameState.FlyingAway, run.CurrentState);
+
+        // He was led onto the balloon's floor rather than snatched up from another one.
+        Assert.InRange(lastFeet, SceneLayout.MiddleFloor - 0.3f, SceneLayout.MiddleFloor + 0.6f);
+        int distance = GameData.Instance.Distance;
+        Assert.Equal(distance, GameData.Instance.DistanceFromPastLevels);
+        int coins = GameData.Instance.Coins;
+
+        // The view stays behind while he rises out of it.
+        float viewX = game.Engine.MainCamera!.Transform.Position.X;
+        game.Seconds(2.5f);
+        Assert.Equal(1, game.Engine.ActiveScene.BuildIndex);
+        Assert.Equal(viewX, game.Engine.MainCamera!.Transform.Position.X);
+        Assert.True(game.Engine.MainCamera.WorldToViewportPoint(hero.Transform.Position).Y > 1f, "the hero is still in view");
+
+        game.Seconds(0.6f);
+        Assert.Equal(NextZone, game.Engine.ActiveScene.BuildIndex);
+        Assert.Equal(coins + LevelEndController.Payout, GameData.Instance.Coins);
+        Assert.Equal(NextZone, GameData.Instance.LastOpenedZone);
+
+        var next = GameStateController.Instance!;
+        Assert.NotSame(run, next);
+        Assert.True(game.Loop.RunUntil(() => next.CurrentState == GameStateController.GameState.Playing, 600));
+        game.Seconds(3f);
+        Assert.Equal(distance, GameData.Instance.DistanceFromPastLevels);
+        Assert.True(GameData.Instance.Distance > distance, "the distance does not count on in the next zone");
+        Assert.Equal(1, game.Analytics.Counts.GetValueOrDefault("baloonUsed"));
+        Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
+    }
+
+    private static void Lay(GameFixture game, GameManager path, string template)
+    {
+        var copy = game.Engine.Instantiate(game.Host.Content.Templates.Get(template)).GetComponent<Chunk>()!;
+        path.PlaceChunk(copy);
+    }
+
+    // Until the Cave is built, a Woods scene stands in at its build index.
+    private static void EnsureNextZone(GameFixture game)
+    {
+        var scenes = game.Engine.Scenes;
+        if (scenes.BuildCount <= NextZone)
+        {
+            scenes.Register("next-zone", scene => new ZoneSceneBuilder(game.Host.Content, game.Host.Options, ZoneStyle.Woods).Build(scene));
+        }
+    }
+}

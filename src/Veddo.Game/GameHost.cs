@@ -1,6 +1,6 @@
 using Veddo.Engine.Core;
-using Veddo.Game.Content;
 using Veddo.Engine.Services;
+using Veddo.Game.Content;
 using Veddo.Game.Scenes;
 using Veddo.Game.Shop;
 

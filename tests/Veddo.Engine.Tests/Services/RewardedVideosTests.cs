@@ -33,7 +33,7 @@ public class RewardedVideosTests
     }
 
     [Fact]
-    public void A_result_from_another_thread_is_handed_over_on_the_thread_that_steps_the_engine()
+    public async Task A_result_from_another_thread_is_handed_over_on_the_thread_that_steps_the_engine()
     {
         platform.Hold = true;
         int callbackThread = -1;
@@ -43,7 +43,7 @@ public class RewardedVideosTests
             callbackThread = Environment.CurrentManagedThreadId;
         });
 
-        Task.Run(() => platform.Answer()).Wait();
+        await Task.Run(() => platform.Answer());
         Assert.Empty(heard);
         fixture.Frames();
 

@@ -20,7 +20,7 @@ public sealed class GameHost
         ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
         UseRewardedVideo(options);
-        Engine.Scenes.SceneLoaded += GameServicesBuilder.Build;
+        Engine.Scenes.SceneLoaded += scene => GameServicesBuilder.Build(scene, content);
     }
 
     public GameEngine Engine { get; }

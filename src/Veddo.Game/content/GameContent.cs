@@ -87,6 +87,7 @@ public sealed class GameContent : IAssetLookup
         }
 
         reader.ReadAll(files);
+        ZoneConventions.Check(Templates, ZoneConventions.FilesOfTemplates(files), log);
     }
 
     public Sprite Sprite(string name) => Atlas.Get(name);

@@ -183,7 +183,7 @@ public sealed class ZoneSceneBuilder
     {
         var manager = scene.CreateObject("Path").AddComponent<GameManager>();
         var pool = new List<Chunk>();
-        string endName = style.ChunkPrefix + EndChunkSuffix;
+        string endName = style.ChunkPrefix + ZoneConventions.EndChunk;
         foreach (var name in content.Templates.Names)
         {
             if (name.StartsWith(style.ChunkPrefix, StringComparison.Ordinal) && content.Templates.Get(name).GetComponent<Chunk>() is { } chunk)
@@ -201,15 +201,12 @@ public sealed class ZoneSceneBuilder
         }
 
         pool.Sort(static (a, b) => string.CompareOrdinal(a.GameObject.Name, b.GameObject.Name));
-        MoveFirst(pool, style.ChunkPrefix + "meadow");
+        MoveFirst(pool, style.ChunkPrefix + ZoneConventions.FirstChunk);
         manager.AvailibleChunks = pool.ToArray();
         manager.PlaceChunkSound = Source(manager.GameObject, "chunk_placed");
         new FrameBand(content).Build(rig, manager);
         return manager;
     }
-
-    /// <summary>A zone's end chunk, with the balloon, is named after the zone: <c>woods-end</c>.</summary>
-    public const string EndChunkSuffix = "end";
 
     private static void MoveFirst(List<Chunk> pool, string name)
     {

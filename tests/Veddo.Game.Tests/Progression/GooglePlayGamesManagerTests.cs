@@ -164,6 +164,9 @@ public sealed class GooglePlayGamesManagerTests
         Assert.Equal(6, catalog.Setup.Achievements.Count(a => a.IsIncremental));
         Assert.Equal(2500, catalog.Row(Achievement.Travel25000Meters)!.Steps);
         Assert.All(catalog.Setup.Achievements.Select(a => a.Id), id => Assert.True(GameServicesCatalog.IsValidId(id)));
+        var keys = File.ReadAllLines(Path.Combine(GameFixture.ContentRoot, "Localization.tsv")).Select(l => l.Split('\t')[0]).ToHashSet();
+        var texts = Enum.GetValues<Achievement>().SelectMany(a => new[] { catalog.Row(a)!.Title, catalog.Row(a)!.Description });
+        Assert.All(texts, text => Assert.Contains(text, keys));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Veddo.Engine.Core;
 using Veddo.Game.Core;
+using Veddo.Game.Scenes;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Tests.Scenes;
@@ -80,6 +81,49 @@ public class DesertRunTests
         }
     }
 
+    [Theory]
+    [InlineData("middle floor", new string[0])]
+    [InlineData("low floor", new[] { "desert-dunes" })]
+    public void The_end_chunk_leads_the_hero_to_the_balloon_and_on_to_the_next_zone(string floor, string[] before)
+    {
+        var game = new GameFixture();
+        game.Host.Start("3");
+        var path = game.Engine.FindObjectOfType<GameManager>()!;
+        Assert.Equal("desert-end", path.EndChunk!.GameObject.Name);
+        Assert.DoesNotContain(path.EndChunk, path.AvailibleChunks);
+        Assert.True(game.Loop.RunUntil(() => GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing, 600));
+        path.PlaceAnimationDisabled = true;
+        foreach (var name in before.Append("desert-end"))
+        {
+            path.PlaceChunk(game.Engine.Instantiate(game.Host.Content.Templates.Get(name)).GetComponent<Chunk>()!);
+        }
+
+        var run = GameStateController.Instance!;
+        var hero = run.Hero!;
+        float lastFeet = 0f;
+        Assert.True(
+            game.Loop.RunUntil(
+                () =>
+                {
+                    if (run.CurrentState == GameStateController.GameState.Playing)
+                    {
+                        lastFeet = hero.Transform.Position.Y;
+                    }
+
+                    return run.CurrentState != GameStateController.GameState.Playing;
+                },
+                60 * 30),
+            $"{floor}: the hero never reached the balloon");
+        Assert.Equal(GameStateController.GameState.FlyingAway, run.CurrentState);
+        Assert.InRange(lastFeet, SceneLayout.MiddleFloor - 0.3f, SceneLayout.MiddleFloor + 0.6f);
+        int distance = GameData.Instance.Distance;
+
+        game.Seconds(3.2f);
+        Assert.NotEqual(3, game.Engine.ActiveScene.BuildIndex);
+        Assert.Equal(distance, GameData.Instance.DistanceFromPastLevels);
+        Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
+    }
+
     private static void UsePool(GameFixture game, string[] chunks)
     {
         var path = game.Engine.FindObjectOfType<GameManager>();
@@ -88,6 +132,8 @@ public class DesertRunTests
             return;
         }
 
+        // The end chunk would take him out of the zone.
+        path.EndChunk = null;
         path.AvailibleChunks = chunks.Concat(Fillers).Select(n => game.Host.Content.Templates.Get(n).GetComponent<Chunk>()!).ToArray();
     }
 }

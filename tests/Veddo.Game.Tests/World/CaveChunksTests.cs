@@ -8,9 +8,6 @@ namespace Veddo.Game.Tests.World;
 /// <summary>The Cave's own chunks, in the real game.</summary>
 public class CaveChunksTests
 {
-    // A ledge over a pit: a hero on the low floor falls there, which is the point of choosing it or not.
-    private const string LowRoadTrap = "cave-bridge";
-
     [Fact]
     public void Scene_two_is_the_cave_built_from_its_own_pool_with_the_meadow_first()
     {
@@ -34,10 +31,8 @@ public class CaveChunksTests
         game.Host.Start("2");
         game.Loop.RunFrames(1);
         var path = game.Engine.FindObjectOfType<GameManager>()!;
-        var pool = path.AvailibleChunks.Where(c => c.GameObject.Name != LowRoadTrap).ToArray();
-        path.AvailibleChunks = pool;
-
-        // Only the ground is on trial here: nothing chases him.
+        // Only the Cave's ground is on trial here: nothing chases him and no balloon takes him away.
+        path.EndChunk = null;
         game.Engine.FindObjectOfType<EnemySpawner>()!.Enabled = false;
         game.Engine.FindObjectOfType<BeeSpawner>()!.Enabled = false;
         var created = game.Engine.Lifecycle.CreatedByType;
@@ -46,6 +41,7 @@ public class CaveChunksTests
 
         Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
         Assert.Equal(0, game.Analytics.Counts.GetValueOrDefault("gameOver"));
+        Assert.Equal(2, game.Engine.ActiveScene.BuildIndex);
         Assert.True(game.Analytics.Counts.GetValueOrDefault("chunkPlaced") > 50);
         foreach (var mechanism in new[] { "HammerController", "SawDoubleController", "SawAnimation", "ElevatorController", "SliderController", "FountainController", "BrickExploder", "TrapController", "LadderAdjuster", "DoubleSpikesAdjuster", "RandomSelector", "AppearanceByZone" })
         {

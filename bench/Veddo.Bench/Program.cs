@@ -9,6 +9,8 @@ public static class Program
         ["content-load"] = ContentLoadBenchmark.Run,
         ["physics-step"] = PhysicsStepBenchmark.Run,
         ["run"] = RunBenchmark.Run,
+        ["balance"] = Balance.BalanceCommand.Run,
+        [Balance.BalanceCommand.ChildCommand] = Balance.BalanceCommand.RunChild,
     };
 
     public static int Main(string[] args)

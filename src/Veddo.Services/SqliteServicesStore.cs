@@ -11,6 +11,10 @@ public sealed class SqliteServicesStore : IServicesStore
 {
     private readonly string connectionString;
 
+    // SQLite takes one writer at a time and the provider answers a busy database by sleeping before it tries
+    // again; writers that queue here instead never meet a busy database, which keeps the slowest answers short.
+    private readonly Lock writeGate = new();
+
     public SqliteServicesStore(string databasePath)
     {
         connectionString = new SqliteConnectionStringBuilder
@@ -47,6 +51,7 @@ public sealed class SqliteServicesStore : IServicesStore
 
     public long CreatePlayer(string name, byte[] tokenHash)
     {
+        using var writing = writeGate.EnterScope();
         using var connection = Open();
         using var command = Command(connection, "INSERT INTO players (name, token_hash, created) VALUES ($name, $hash, $now) RETURNING id;");
         command.Parameters.AddWithValue("$name", name);
@@ -73,6 +78,7 @@ public sealed class SqliteServicesStore : IServicesStore
 
     public long SubmitScore(string board, long playerId, long score)
     {
+        using var writing = writeGate.EnterScope();
         using var connection = Open();
         using var command = Command(connection, """
             INSERT INTO scores (board, player_id, score, updated) VALUES ($board, $player, $score, $now)
@@ -135,6 +141,7 @@ public sealed class SqliteServicesStore : IServicesStore
 
     public AchievementProgress Unlock(long playerId, string achievement, int totalSteps)
     {
+        using var writing = writeGate.EnterScope();
         using var connection = Open();
         using var command = Command(connection, """
             INSERT INTO achievements (player_id, achievement, steps, unlocked) VALUES ($player, $achievement, $total, 1)
@@ -149,6 +156,7 @@ public sealed class SqliteServicesStore : IServicesStore
 
     public AchievementProgress Increment(long playerId, string achievement, int steps, int totalSteps)
     {
+        using var writing = writeGate.EnterScope();
         using var connection = Open();
         using var command = Command(connection, """
             INSERT INTO achievements (player_id, achievement, steps, unlocked)
@@ -219,6 +227,10 @@ public sealed class SqliteServicesStore : IServicesStore
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+
+        // With write-ahead logging a commit survives a crash of the server without a sync of its own; only a
+        // power cut can take the last moments' scores. A setting of the connection, so made on every open.
+        Execute(connection, "PRAGMA synchronous = NORMAL;");
         return connection;
     }
 

@@ -170,4 +170,20 @@ public sealed class ServerEndpointsTests : IDisposable
         var second = await server.NewPlayer();
         Assert.NotEqual(token, second.Token);
     }
+
+    [Fact]
+    public async Task Requests_at_once_lose_no_step_and_keep_the_highest_score()
+    {
+        var (id, token) = await server.NewPlayer();
+        var posts = Enumerable.Range(1, 40).Select(i => server.Post("/v1/leaderboards/BestDistance/scores", token, $"{{\"score\": {(i * 37) % 41}}}"));
+        var steps = Enumerable.Range(1, 40).Select(_ => server.Post("/v1/achievements/veddo.kill-300-monsters/increment", token, "{\"steps\": 1}"));
+
+        var answers = await Task.WhenAll(posts.Concat(steps));
+
+        Assert.All(answers, a => Assert.Equal(200, (int)a.StatusCode));
+        Assert.Equal(40, await server.ScoreOf("BestDistance", id));
+        var achievements = await ServerFixture.Json(await server.Get("/v1/achievements", token));
+        var kills = achievements.GetProperty("achievements").EnumerateArray().Single(a => a.GetProperty("id").GetString() == "veddo.kill-300-monsters");
+        Assert.Equal(40, kills.GetProperty("steps").GetInt32());
+    }
 }

@@ -11,6 +11,7 @@ using Veddo.Game;
 using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
+using Veddo.Game.Replays;
 
 namespace Veddo.Desktop.App;
 
@@ -27,15 +28,27 @@ public sealed class DesktopApp
     private readonly DrawMeter drawMeter = new();
     private readonly StillFrameCounter stillFrames = new();
     private readonly int seed;
+    private readonly Replay? replay;
+    private PlacedChunkLog? chunkLog;
+    private RunTape tape = RunTape.None;
     private GameEngine? engine;
     private int escapedExceptions;
     private double firstFrameMs;
     private int drawCalls;
 
-    private DesktopApp(LaunchOptions options)
+    private DesktopApp(LaunchOptions options, Replay? replay)
     {
-        this.options = options;
-        seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        // A replay is run as it was recorded: its own seed, first scene, autoplayer and length.
+        this.options = replay is null ? options : options with
+        {
+            Seed = replay.Seed,
+            Scene = replay.Scene,
+            Autoplay = replay.Autoplay,
+            Frames = (int)replay.Frames,
+            Seconds = null,
+        };
+        this.replay = replay;
+        seed = this.options.Seed ?? Environment.TickCount & int.MaxValue;
     }
 
     /// <returns>
@@ -54,13 +67,45 @@ public sealed class DesktopApp
             return WriteIcons(options.IconsDirectory);
         }
 
+        if (options.ChunkSheetFile is not null)
+        {
+            return WriteChunkSheet(options.ChunkSheetFile);
+        }
+
         if (!options.Headless && NoDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine($"veddo: {NoDisplayMessage}");
             return 1;
         }
 
-        return new DesktopApp(options).Run();
+        Replay? replay = null;
+        if (options.ReplayFile is not null && !TryReadReplay(options.ReplayFile, out replay))
+        {
+            return 1;
+        }
+
+        return new DesktopApp(options, replay).Run();
+    }
+
+    /// <summary>A replay of another version, a damaged one or one that holds no frame is refused before anything starts.</summary>
+    private static bool TryReadReplay(string path, out Replay? replay)
+    {
+        try
+        {
+            replay = ReplayFile.Read(path, GameVersion.Current);
+            if (replay.Frames is < 1 or > int.MaxValue)
+            {
+                throw new ReplayException($"{path} holds no frame to replay");
+            }
+
+            return true;
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            replay = null;
+            return false;
+        }
     }
 
     public const string NoDisplayMessage = "no display: set DISPLAY or use --headless";
@@ -112,6 +157,57 @@ public sealed class DesktopApp
         }
     }
 
+    /// <summary>
+    /// Every chunk of every zone's pool drawn by the game's renderer, titled with its name, width and weights, for
+    /// judging the pools. It needs a graphics device; without a display SDL draws off-screen, which serves.
+    /// </summary>
+    private static int WriteChunkSheet(string path)
+    {
+        var console = new Log();
+        console.AddSink(ConsoleLog.Write);
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(OpenContent(console), console);
+        }
+        catch (ContentMissingException e)
+        {
+            Console.Error.WriteLine($"veddo: {e.Message}");
+            return 1;
+        }
+
+        var host = new GameHost(
+            new EngineServices { Log = console, Preferences = new MemoryPreferences(), Resources = new FolderResources(content.Root, console) },
+            content,
+            new GameOptions(),
+            LocalizationTable.English);
+        host.Engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
+        List<ChunkSheetLayout.Picture> pictures;
+        try
+        {
+            using var window = new ChunkSheetWindow(host.Engine, content.Font);
+            window.Run();
+            pictures = window.Pictures;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"veddo: cannot draw the chunks ({e.GetType().Name}: {e.Message})");
+            return 1;
+        }
+
+        try
+        {
+            PngEncoder.Write(path, ChunkSheetLayout.Render(pictures, content.Font));
+            Console.WriteLine($"veddo: wrote the chunk sheet of {pictures.Count} chunks to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veddo: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+
     /// <summary>The sprite the application icon is drawn from: the hero in his first running pose.</summary>
     public const string IconSprite = "hero/run/0";
 
@@ -149,14 +245,39 @@ public sealed class DesktopApp
         using var signals = new ExitSignals(log);
         log.Info($"Veddo {GameVersion.Current} starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
         folder.ReportProblems();
-        var preferences = folder.Preferences(ProfileSchema.Build());
-        foreach (var setting in options.Preferences)
+        IPreferences preferences;
+        IAnalytics analytics;
+        if (replay is not null)
         {
-            setting.WriteTo(preferences);
+            // Played back on the profile it was recorded with, in memory: a replay never touches the player's own.
+            preferences = new MemoryPreferences();
+            foreach (var value in replay.Profile)
+            {
+                value.WriteTo(preferences);
+            }
+
+            analytics = new NullAnalytics();
+            log.Info($"Replaying {options.ReplayFile}: {replay.Frames} frames, recorded state hash {replay.StateHash}");
+        }
+        else
+        {
+            preferences = folder.Preferences(ProfileSchema.Build());
+            foreach (var setting in options.Preferences)
+            {
+                setting.WriteTo(preferences);
+            }
+
+            analytics = folder.Analytics(preferences);
         }
 
-        var analytics = folder.Analytics(preferences);
-        var gameServices = folder.GameServices(Environment.GetEnvironmentVariable(HttpGameServices.AddressVariable));
+        var startProfile = options.RecordFile is null ? null : ProfileKeys.Read(preferences);
+        var today = replay?.Today ?? DateTime.Now.Date;
+        string language = replay?.DeviceLanguage ?? DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
+        chunkLog = new PlacedChunkLog(analytics);
+        // A replay's scores and achievements stay in memory with its profile, never reaching a server.
+        var gameServices = replay is null
+            ? folder.GameServices(Environment.GetEnvironmentVariable(HttpGameServices.AddressVariable))
+            : new LocalGameServices(null, log);
         int exitCode = 0;
         try
         {
@@ -164,13 +285,13 @@ public sealed class DesktopApp
             var content = OpenContent(log);
             if (options.Headless)
             {
-                var game = Load(content, preferences, analytics, gameServices);
-                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop);
+                var game = Load(content, preferences, chunkLog, gameServices, language, today);
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(content, preferences, analytics, gameServices)), signals.Stop);
+                exitCode = RunWindow(Task.Run(() => Load(content, preferences, chunkLog, gameServices, language, today)), signals.Stop);
             }
         }
         catch (ContentMissingException e)
@@ -190,7 +311,8 @@ public sealed class DesktopApp
             preferences.Flush();
             analytics.Flush();
             gameServices.Flush();
-            if (!WriteReport() && exitCode == 0)
+            string hash = engine is null ? "" : StateHash.Of(engine, chunkLog.Placed);
+            if (!(CheckReplayed(hash) & Record(startProfile, language, today, hash) & WriteReport(hash)) && exitCode == 0)
             {
                 exitCode = 1;
             }
@@ -200,28 +322,31 @@ public sealed class DesktopApp
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices)
+    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string language, DateTime today)
     {
         var content = GameContent.Load(folder, log);
         var host = new GameHost(
-            Services(content.Root, preferences, analytics, gameServices),
+            Services(content.Root, preferences, analytics, gameServices, today),
             content,
             new GameOptions { Autoplay = options.Autoplay, ScriptedRewardedVideo = options.Headless },
-            DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
+            language);
         engine = host.Engine;
+        tape = replay is not null ? RunTape.Playing(engine, replay) : options.RecordFile is not null ? RunTape.Recording(engine) : RunTape.None;
         engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
         DemoScenes.Register(engine, content);
         StartScene.Load(engine, options.Scene, options.Autoplay);
-        return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name));
+        return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name), tape);
     }
 
     /// <summary>The content folder beside the app or above it in the source tree; beside the app when there is none, so loading reports it.</summary>
     private static Engine.Content.ContentFolder OpenContent(Log log) =>
         Engine.Content.ContentFolder.Open(ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName), log);
 
-    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices) =>
+    /// <summary>A recorded or replayed run keeps one day throughout, so a run over midnight plays back the same.</summary>
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, DateTime today) =>
         new()
         {
+            Calendar = replay is not null || options.RecordFile is not null ? new FixedCalendar(today) : new SystemCalendar(),
             Log = log,
             Random = new SeededRandom(seed),
             Preferences = preferences,
@@ -275,7 +400,59 @@ public sealed class DesktopApp
 
     /// <summary>Also when the game never got going: the error then shows in the report's counts.</summary>
     /// <returns>False when a report was asked for and could not be written.</returns>
-    private bool WriteReport()
+    /// <summary>A replay that ends in another state than its recording did is an error: the game no longer plays as it did.</summary>
+    private bool CheckReplayed(string hash)
+    {
+        if (replay is null || engine is null)
+        {
+            return true;
+        }
+
+        if (hash == replay.StateHash)
+        {
+            log.Info($"Replayed {replay.Frames} frames: state hash {hash}, as recorded");
+            return true;
+        }
+
+        log.Error($"Replayed {engine.Time.FrameCount} of {replay.Frames} frames: state hash {hash}, but the recording ended with {replay.StateHash}");
+        return false;
+    }
+
+    /// <summary>Writes the replay of a recorded run, however it ended.</summary>
+    private bool Record(IReadOnlyList<ProfileValue>? startProfile, string language, DateTime today, string hash)
+    {
+        if (options.RecordFile is null || startProfile is null || engine is null || tape.Recorder is null)
+        {
+            return true;
+        }
+
+        var recorded = new Replay
+        {
+            GameVersion = GameVersion.Current,
+            Seed = seed,
+            Scene = options.Scene,
+            Autoplay = options.Autoplay,
+            DeviceLanguage = language,
+            Today = today,
+            Profile = startProfile,
+            Events = tape.Recorder.Events,
+            Frames = engine.Time.FrameCount,
+            StateHash = hash,
+        };
+        try
+        {
+            ReplayFile.Write(recorded, options.RecordFile);
+            log.Info($"Recorded {recorded.Frames} frames to {options.RecordFile}: state hash {hash}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the replay {options.RecordFile}: {e.Message}");
+            return false;
+        }
+    }
+
+    private bool WriteReport(string hash)
     {
         if (options.ReportFile is null)
         {
@@ -297,6 +474,7 @@ public sealed class DesktopApp
         }
 
         report.Autoplay = options.Autoplay;
+        report.StateHash = hash;
         try
         {
             report.WriteFile(options.ReportFile);

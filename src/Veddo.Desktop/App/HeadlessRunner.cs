@@ -13,9 +13,10 @@ public static class HeadlessRunner
 {
     /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="stop"/> is cancelled or the game quits.</summary>
     /// <returns>Process start to the end of the first frame, in milliseconds.</returns>
-    public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames, CancellationToken stop)
+    public static double Run(GameEngine engine, int frames, FrameMeter meter, StillFrameCounter stillFrames, CancellationToken stop, RunTape? tape = null)
     {
-        var loop = new HeadlessLoop(engine, 1f / LaunchOptions.HeadlessFrameRate);
+        tape ??= RunTape.None;
+        const float frameTime = 1f / LaunchOptions.HeadlessFrameRate;
         var audio = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
         var collector = new LoadCollector();
@@ -23,7 +24,7 @@ public static class HeadlessRunner
         for (int i = 0; i < frames && !stop.IsCancellationRequested; i++)
         {
             meter.BeginFrame();
-            loop.RunFrames(1);
+            engine.Step(tape.FrameTime(frameTime));
             audio.Pump();
             meter.EndFrame();
             stillFrames.Observe(engine);

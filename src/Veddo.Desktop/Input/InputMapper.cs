@@ -66,10 +66,13 @@ public sealed class InputMapper : IInputFeeder
         }
     }
 
-    public void Feed(InputState input, long frame) =>
-        Apply(input, Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(PlayerIndex.One), TouchPanel.GetState());
+    /// <summary>Where this frame's input goes instead of the engine's state (a recording passes it on); null for the engine's.</summary>
+    public IInputSink? Sink { get; set; }
 
-    public void Apply(InputState input, KeyboardState keyboard, MouseState mouse, GamePadState pad, TouchCollection touches)
+    public void Feed(InputState input, long frame) =>
+        Apply(Sink ?? input, Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(PlayerIndex.One), TouchPanel.GetState());
+
+    public void Apply(IInputSink input, KeyboardState keyboard, MouseState mouse, GamePadState pad, TouchCollection touches)
     {
         if (!WindowActive)
         {
@@ -93,7 +96,7 @@ public sealed class InputMapper : IInputFeeder
 
     private bool Pressed(KeyboardState keyboard, Keys key) => keyboard.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key);
 
-    private void ApplyKeys(InputState input, KeyboardState keyboard, GamePadState pad)
+    private void ApplyKeys(IInputSink input, KeyboardState keyboard, GamePadState pad)
     {
         Array.Clear(now);
         for (int i = 0; i < KeyMap.Keyboard.Count; i++)
@@ -130,7 +133,7 @@ public sealed class InputMapper : IInputFeeder
         }
     }
 
-    private void ApplyMouse(InputState input, MouseState mouse)
+    private void ApplyMouse(IInputSink input, MouseState mouse)
     {
         var window = new Vector2(mouse.X, mouse.Y);
         var screen = Letterbox.ToScreen(window);
@@ -167,7 +170,7 @@ public sealed class InputMapper : IInputFeeder
         lastWheel = mouse.ScrollWheelValue;
     }
 
-    private void ApplyTouches(InputState input, TouchCollection touches)
+    private void ApplyTouches(IInputSink input, TouchCollection touches)
     {
         for (int finger = FirstTouchFinger; finger < touchOfFinger.Length; finger++)
         {

@@ -39,8 +39,17 @@ public sealed record LaunchOptions
     /// <summary>Write the sprite contact sheet to this PNG and exit instead of running.</summary>
     public string? ContactSheetFile { get; init; }
 
+    /// <summary>Draw every chunk of every zone's pool into this PNG and exit instead of running.</summary>
+    public string? ChunkSheetFile { get; init; }
+
     /// <summary>Write the application icon (PNG sizes, .ico, .icns) into this folder and exit instead of running.</summary>
     public string? IconsDirectory { get; init; }
+
+    /// <summary>Write the run, its input by frame and its state hash at the end, to this replay file.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play back this replay file: its seed, scene, profile and input, for as many frames as it was recorded.</summary>
+    public string? ReplayFile { get; init; }
 
     /// <summary>Preference keys set before the game starts, in the order given.</summary>
     public IReadOnlyList<PreferenceSetting> Preferences { get; init; } = [];

@@ -11,7 +11,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
         "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
-        "[--pref KEY=VALUE]... [--contact-sheet FILE] [--icons DIR] [--version] [--help]";
+        "[--pref KEY=VALUE]... [--record FILE | --replay FILE] [--contact-sheet FILE] [--chunk-sheet FILE] [--icons DIR] [--version] [--help]";
 
     /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
     public static readonly IReadOnlyList<string> SceneNames = ["menu", "intro", "1", "2", "3", "demo", "stress"];
@@ -35,7 +35,10 @@ public static class LaunchOptionsParser
         ["--capture-every"] = (true, (o, v) => o with { CaptureEvery = Integer(v, 1) }),
         ["--report"] = (true, (o, v) => o with { ReportFile = PathValue(v) }),
         ["--contact-sheet"] = (true, (o, v) => o with { ContactSheetFile = PathValue(v) }),
+        ["--chunk-sheet"] = (true, (o, v) => o with { ChunkSheetFile = PathValue(v) }),
         ["--icons"] = (true, (o, v) => o with { IconsDirectory = PathValue(v) }),
+        ["--record"] = (true, (o, v) => o with { RecordFile = PathValue(v) }),
+        ["--replay"] = (true, (o, v) => o with { ReplayFile = PathValue(v) }),
         ["--pref"] = (true, (o, v) => o with { Preferences = [.. o.Preferences, PreferenceSetting.Parse(v)] }),
     };
 
@@ -88,6 +91,9 @@ public static class LaunchOptionsParser
         return Check(options, seen, out error);
     }
 
+    /// <summary>What a replay file fixes itself; given beside --replay they could only disagree with it.</summary>
+    private static readonly string[] RunShapingOptions = ["--record", "--seed", "--scene", "--autoplay", "--pref", "--frames", "--seconds"];
+
     private static bool Check(LaunchOptions options, HashSet<string> seen, out string error)
     {
         if (seen.Contains("--seconds") && seen.Contains("--frames"))
@@ -110,7 +116,18 @@ public static class LaunchOptionsParser
             return Fail("--capture needs a window; it cannot be used with --headless", out error);
         }
 
-        if (options.Headless && options.HeadlessFrames is null && !options.Help && !options.Version && options.ContactSheetFile is null && options.IconsDirectory is null)
+        if (options.ReplayFile is not null)
+        {
+            foreach (string shaping in RunShapingOptions)
+            {
+                if (seen.Contains(shaping))
+                {
+                    return Fail($"--replay takes the run from its file; it cannot be given with {shaping}", out error);
+                }
+            }
+        }
+
+        if (options.Headless && options.HeadlessFrames is null && options.ReplayFile is null && !options.Help && !options.Version && options.ContactSheetFile is null && options.ChunkSheetFile is null && options.IconsDirectory is null)
         {
             return Fail("--headless needs --frames N or --seconds S", out error);
         }

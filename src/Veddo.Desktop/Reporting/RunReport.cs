@@ -51,6 +51,9 @@ public sealed class RunReport
     public bool Headless { get; set; }
     public bool Autoplay { get; set; }
 
+    /// <summary>The hash of the run's state at exit: a replay of the run ends with the same.</summary>
+    public string StateHash { get; set; } = "";
+
     /// <summary>Takes the engine's counts and the meter's figures; the caller adds what only it knows.</summary>
     public static RunReport From(GameEngine engine, FrameMeter meter) => new()
     {
@@ -132,6 +135,7 @@ public sealed class RunReport
         json.WriteNumber("seed", Seed);
         json.WriteBoolean("headless", Headless);
         json.WriteBoolean("autoplay", Autoplay);
+        json.WriteString("stateHash", StateHash);
         WriteOtherStats(json);
         json.WriteEndObject();
     }
@@ -160,7 +164,7 @@ public sealed class RunReport
         "version" or "frames" or "gameSeconds" or "quests" or "analytics" or "created" or "warnings" or "errors" or "unhandledExceptions" or
         "frameMsMedian" or "frameMsP99" or "allocatedBytesPerFrame" or "allocatedBytesPerFrameMean" or
         "gameSecondsPerWallSecond" or "peakManagedBytes" or "firstFrameMs" or "drawCalls" or "drawMsMedian" or
-        "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" ||
+        "drawMsP99" or "spritesDrawnMedian" or "stillFrames" or "scene" or "seed" or "headless" or "autoplay" or "stateHash" ||
         GameTotals.Contains(key) || GameMaps.Contains(key);
 
     private static void WriteMap(Utf8JsonWriter json, string name, IEnumerable<KeyValuePair<string, int>> counts)

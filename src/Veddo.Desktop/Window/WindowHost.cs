@@ -41,6 +41,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private GameEngine engine = null!;
     private PixelFont font = null!;
     private AudioOutput audio = null!;
+    private RunTape tape = RunTape.None;
     private FrameRenderer? renderer;
     private FrameCapture? capture;
     private RenderTarget2D? capturePicture;
@@ -96,8 +97,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         engine = game.Engine;
         font = game.Font;
         overlay.Visible = game.ShowOverlay;
+        tape = game.Tape;
         renderer = new FrameRenderer(GraphicsDevice);
-        engine.AddInputFeeder(input);
+        if (tape.TakesDeviceInput)
+        {
+            input.Sink = tape.Recorder;
+            engine.AddInputFeeder(input);
+        }
+
         mouseEvents = MouseButtonEvents.Start(input, engine.Log);
         Window.KeyDown += (_, e) => input.LatchKey(e.Key);
         ApplyBackBufferSize();
@@ -119,7 +126,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
         meter.BeginFrame();
         input.WindowActive = IsActive;
-        engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        engine.Step(tape.FrameTime((float)gameTime.ElapsedGameTime.TotalSeconds));
         if (input.FullscreenToggleRequested)
         {
             ToggleFullscreen();
@@ -201,6 +208,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool ReachedLimit() =>
         stop.IsCancellationRequested || engine.QuitRequested ||
         (options.Frames is int frames && engine.Time.FrameCount >= frames) ||
+        tape.Player?.Finished == true ||
         (options.Seconds is double seconds && engine.Time.RealTimeSinceStartup >= seconds);
 
     private void Capture(Rectangle view, ReadOnlySpan<char> figures)
@@ -221,7 +229,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (value != focused && renderer is not null)
         {
             focused = value;
-            engine.Input.FocusChanged(value);
+            if (tape.TakesDeviceInput)
+            {
+                tape.Sink(engine).FocusChanged(value);
+            }
         }
     }
 
@@ -273,7 +284,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         var parameters = GraphicsDevice.PresentationParameters;
         letterbox = Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight);
         input.Letterbox = letterbox;
-        engine.Screen.Resize(letterbox.View.Width, letterbox.View.Height);
+        if (tape.TakesDeviceInput)
+        {
+            // A replay keeps the view size it was recorded at: touch positions and the interface's layout follow it.
+            engine.Screen.Resize(letterbox.View.Width, letterbox.View.Height);
+        }
         TouchPanel.DisplayWidth = parameters.BackBufferWidth;
         TouchPanel.DisplayHeight = parameters.BackBufferHeight;
     }

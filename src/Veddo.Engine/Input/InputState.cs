@@ -7,7 +7,7 @@ namespace Veddo.Engine.Input;
 /// focus changes between frames; <see cref="BeginFrame"/> turns them into this frame's touches
 /// with their phases. The mouse is the pointer with finger id 0.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : IInputSink
 {
     private const int MaxPointers = 10;
     private readonly PointerSlot[] slots = new PointerSlot[MaxPointers];

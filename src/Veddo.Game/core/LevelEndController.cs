@@ -54,6 +54,12 @@ public sealed partial class LevelEndController : Component, ITriggerEnterHandler
             return;
         }
 
+        // A dead hero sliding into the balloon must not fly off with the game-over panel up and start the next zone alive.
+        if (GameStateController.Instance?.CurrentState == GameStateController.GameState.GameOver)
+        {
+            return;
+        }
+
         ReachLevelEnd();
     }
 

@@ -1,5 +1,6 @@
 using Veddo.Engine.Audio;
 using Veddo.Engine.Core;
+using Veddo.Engine.Services;
 using Veddo.Game.Core;
 
 namespace Veddo.Game.Frontend;
@@ -21,6 +22,10 @@ public sealed class MusicManager : Component
     internal static void Forget() => instance = null;
     private AudioSource? audioSource;
 
+    // Tracks end when the sound device has played them, which no two runs time alike: drawn from the game's own
+    // source, they would shift every later draw of the run, and a replay would go its own way.
+    private IRandom? trackRandom;
+
     public static MusicManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
     protected override void Awake()
@@ -38,6 +43,7 @@ public sealed class MusicManager : Component
         mixer.SetFloat(AudioMixer.MusicVolume, prefs.GetInt(PrefKeys.MusicEnabled, 1) > 0 ? 0f : AudioMixer.SilenceDecibels);
         mixer.SetFloat(AudioMixer.EffectsVolume, prefs.GetInt(PrefKeys.SoundEnabled, 1) > 0 ? 0f : AudioMixer.SilenceDecibels);
         audioSource = GetComponent<AudioSource>();
+        trackRandom = new SeededRandom(Engine.Random.Range(int.MinValue, int.MaxValue));
         PlayRandomTrack();
     }
 
@@ -81,5 +87,5 @@ public sealed class MusicManager : Component
         audioSource.Play();
     }
 
-    private AudioClip RandomTrack() => Tracks[Engine.Random.Range(0, Tracks.Length)];
+    private AudioClip RandomTrack() => Tracks[(trackRandom ?? Engine.Random).Range(0, Tracks.Length)];
 }

@@ -24,10 +24,14 @@ public class LaunchOptionsParserTests
     [InlineData("--windowed", "")]
     [InlineData("--contact-sheet sheet.png", "Sheet=sheet.png")]
     [InlineData("--icons out/icons", "Icons=out/icons")]
+    [InlineData("--chunk-sheet chunks.png", "Chunks=chunks.png")]
     [InlineData("--pref ActiveSpell=5 --pref=SplellBought5=1", "Prefs=ActiveSpell:Int:5,SplellBought5:Int:1")]
     [InlineData("--pref AverageCoinPerGame=12.5 --pref Language=Russian", "Prefs=AverageCoinPerGame:Float:12.5,Language:String:Russian")]
     [InlineData("--pref Quest0Num=-1 --pref Quest12Prog=3", "Prefs=Quest0Num:Int:-1,Quest12Prog:Int:3")]
     [InlineData("--pref Language=", "Prefs=Language:String:")]
+    [InlineData("--headless --scene 1 --autoplay --seconds 20 --record run.replay", "Headless=True Scene=1 Seconds=20 HeadlessFrames=1200 Autoplay=True Record=run.replay")]
+    [InlineData("--headless --replay run.replay --report r.json", "Headless=True Report=r.json Replay=run.replay")]
+    [InlineData("--replay=run.replay --data-dir d", "DataDir=d Replay=run.replay")]
     [InlineData("--help --headless", "Help=True Headless=True")]
     [InlineData("--version --headless", "Version=True Headless=True")]
     public void Options_are_read_in_both_spellings(string args, string expected)
@@ -58,6 +62,12 @@ public class LaunchOptionsParserTests
     [InlineData("--capture-every 5", "--capture-every needs --capture")]
     [InlineData("--headless --frames 5 --capture shots", "--capture needs a window")]
     [InlineData("--headless", "--headless needs --frames N or --seconds S")]
+    [InlineData("--replay a.replay --record b.replay", "cannot be given with --record")]
+    [InlineData("--replay a.replay --seed 3", "cannot be given with --seed")]
+    [InlineData("--headless --replay a.replay --frames 60", "cannot be given with --frames")]
+    [InlineData("--replay a.replay --pref Coins=5", "cannot be given with --pref")]
+    [InlineData("--replay a.replay --autoplay", "cannot be given with --autoplay")]
+    [InlineData("--record", "--record needs a value")]
     [InlineData("--pref Nothing=1", "no preference key 'Nothing'")]
     [InlineData("--pref SplellBought=1", "no preference key 'SplellBought'")]
     [InlineData("--pref SplellBought05=1", "no preference key 'SplellBought05'")]
@@ -117,6 +127,9 @@ public class LaunchOptionsParserTests
         Add("Fullscreen", o.Fullscreen, false);
         Add("Sheet", o.ContactSheetFile, null);
         Add("Icons", o.IconsDirectory, null);
+        Add("Chunks", o.ChunkSheetFile, null);
+        Add("Record", o.RecordFile, null);
+        Add("Replay", o.ReplayFile, null);
         Add("Prefs", o.Preferences.Count == 0 ? null : string.Join(',', o.Preferences.Select(p => $"{p.Key}:{p.Kind}:{Value(p)}")), null);
         return string.Join(' ', parts);
 

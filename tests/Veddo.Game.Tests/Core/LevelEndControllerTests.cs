@@ -151,6 +151,26 @@ public class LevelEndControllerTests
     }
 
     [Fact]
+    public void A_dead_hero_does_not_take_the_balloon_but_a_revived_one_does()
+    {
+        var game = new LevelEndFixture();
+        var run = game.Start(1);
+        run.KillHero();
+        game.TouchBalloon();
+
+        Assert.False(game.Balloon.UsedUp);
+        Assert.Equal(GameStateController.GameState.GameOver, run.CurrentState);
+        Assert.Empty(game.Analytics.Named("baloonUsed"));
+
+        run.ReviveHero();
+        game.Loop.RunSeconds(2.2f);
+        Assert.Equal(GameStateController.GameState.Playing, run.CurrentState);
+        game.TouchBalloon();
+        Assert.True(game.Balloon.UsedUp);
+        Assert.Equal(GameStateController.GameState.FlyingAway, run.CurrentState);
+    }
+
+    [Fact]
     public void The_next_zone_waits_for_the_end_of_the_flight_and_takes_the_run_over_with_its_distance()
     {
         var game = new LevelEndFixture();

@@ -22,6 +22,8 @@ public class GoldenReplayTests
 
         var run = AppProcess.Run(["--headless", "--replay", replay, "--data-dir", folder.Path, "--report", folder.File("r.json")]);
 
+        // A replay of another game version is refused before it starts: a version bump needs the goldens recorded anew.
+        Assert.True(File.Exists(folder.File("r.json")), $"{name} was not played back; re-record with tools/record-golden-replays if the game's version changed\n{run}");
         using var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
         string hash = report.RootElement.GetProperty("stateHash").GetString()!;
         Assert.True(hash == recorded && run.ExitCode == 0,

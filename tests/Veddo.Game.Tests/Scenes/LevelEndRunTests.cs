@@ -72,6 +72,34 @@ public class LevelEndRunTests
         Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_autoplayer_takes_the_end_chunk_in_whichever_frame_it_is_offered(int frame)
+    {
+        var game = new GameFixture(new GameOptions { Autoplay = true });
+        game.Host.Start("1");
+        var path = game.Engine.FindObjectOfType<GameManager>()!;
+        Assert.True(game.Loop.RunUntil(() => path.ChunkChoicesShown && GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing, 1200));
+
+        // The offer's chunk in that frame gives way to the end chunk, as a lucky draw would have it.
+        var holder = new[] { path.LeftFrame!, path.CenterFrame!, path.RightFrame! }[frame];
+        for (int i = 0; i < holder.ChildCount; i++)
+        {
+            if (holder.GetChild(i).GameObject.GetComponent<Chunk>() != null)
+            {
+                holder.GetChild(i).GameObject.Destroy();
+            }
+        }
+
+        game.Engine.Instantiate(path.EndChunk!.GameObject, holder, System.Numerics.Vector3.Zero).GetComponent<Chunk>()!.Park();
+        int placed = path.SpawnedChunks.Count;
+        Assert.True(game.Loop.RunUntil(() => path.SpawnedChunks.Count > placed, 300), "the autoplayer placed nothing");
+
+        Assert.Equal("woods-end(Clone)", path.SpawnedChunks[^1].GameObject.Name);
+    }
+
     private static void Lay(GameFixture game, GameManager path, string template)
     {
         var copy = game.Engine.Instantiate(game.Host.Content.Templates.Get(template)).GetComponent<Chunk>()!;

@@ -21,6 +21,10 @@ public sealed class GameHost
         GameScenes.Register(Engine, content, options);
         UseRewardedVideo(options);
         Engine.Scenes.SceneLoaded += scene => GameServicesBuilder.Build(scene, content);
+        if (options.RecorderFrames is int frames)
+        {
+            PlaceRecorder(frames);
+        }
     }
 
     public GameEngine Engine { get; }
@@ -49,5 +53,20 @@ public sealed class GameHost
         {
             Engine.Scenes.LoadImmediately(scene);
         }
+    }
+
+    /// <summary>A recorder on the camera of the first scene that has one, which keeps its first frames.</summary>
+    private void PlaceRecorder(int frames)
+    {
+        void OnLoaded(Engine.Scenes.Scene scene)
+        {
+            if (Engine.MainCamera is { } camera)
+            {
+                camera.GameObject.AddComponent<Frontend.Recorder>().FramesCount = frames;
+                Engine.Scenes.SceneLoaded -= OnLoaded;
+            }
+        }
+
+        Engine.Scenes.SceneLoaded += OnLoaded;
     }
 }

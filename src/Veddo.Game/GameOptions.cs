@@ -8,4 +8,7 @@ public sealed record GameOptions
 
     /// <summary>Rewarded videos play out by script, finished at once, instead of showing the sponsor card: for runs without a window.</summary>
     public bool ScriptedRewardedVideo { get; init; }
+
+    /// <summary>When set, the first scene's camera keeps its first this many frames in the data folder.</summary>
+    public int? RecorderFrames { get; init; }
 }

@@ -13,6 +13,9 @@ public sealed class EngineServices
     public ICalendar Calendar { get; init; } = new SystemCalendar();
     public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
 
+    /// <summary>The folder the game may write the player's files to; null when it has none.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Null gives the local services kept in memory only.</summary>
     public IGameServices? GameServices { get; init; }
 

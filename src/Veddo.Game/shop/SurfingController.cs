@@ -25,6 +25,7 @@ public sealed class SurfingController : Component
     public const string DisabledState = "Disabled";
     public const string ReadyState = "Ready";
     public const float BoardingSeconds = 1.5f;
+    public const int LandingFillers = 3;
 
     // Colliders of the path laid so far above this height are switched off for good: the ride passes over them.
     public const float UpperCollidersAbove = 5f;
@@ -137,6 +138,17 @@ public sealed class SurfingController : Component
         }
     }
 
+    private void LayFiller()
+    {
+        if (GameManager is { AvailibleChunks.Length: > 0 } path)
+        {
+            for (int i = 0; i < LandingFillers; i++)
+            {
+                path.PlaceChunk(Instantiate(path.AvailibleChunks[0]));
+            }
+        }
+    }
+
     private IEnumerator Ride()
     {
         if (Hero == null)
@@ -188,6 +200,9 @@ public sealed class SurfingController : Component
             yield return Wait.PhysicsStep;
         }
 
+        // The ride ends at the edge of the laid path; at the landing speed the hero would be off it before
+        // the next offer could be picked, so a few more stretches of filler give the player that moment.
+        LayFiller();
         GameStateController.Instance?.StopSurfing();
         SurfingBoard?.SetActive(false);
         if (body != null)

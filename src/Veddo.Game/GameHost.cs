@@ -18,6 +18,10 @@ public sealed class GameHost
         ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
         Engine.Scenes.SceneLoaded += scene => GameServicesBuilder.Build(scene, content);
+        if (options.RecorderFrames is int frames)
+        {
+            PlaceRecorder(frames);
+        }
     }
 
     public GameEngine Engine { get; }
@@ -35,5 +39,20 @@ public sealed class GameHost
         {
             Engine.Scenes.LoadImmediately(scene);
         }
+    }
+
+    /// <summary>A recorder on the camera of the first scene that has one, which keeps its first frames.</summary>
+    private void PlaceRecorder(int frames)
+    {
+        void OnLoaded(Engine.Scenes.Scene scene)
+        {
+            if (Engine.MainCamera is { } camera)
+            {
+                camera.GameObject.AddComponent<Frontend.Recorder>().FramesCount = frames;
+                Engine.Scenes.SceneLoaded -= OnLoaded;
+            }
+        }
+
+        Engine.Scenes.SceneLoaded += OnLoaded;
     }
 }

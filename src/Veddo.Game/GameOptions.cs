@@ -5,4 +5,7 @@ public sealed record GameOptions
 {
     /// <summary>A simple player taps offered chunks and restarts after a game over.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>When set, the first scene's camera keeps its first this many frames in the data folder.</summary>
+    public int? RecorderFrames { get; init; }
 }

@@ -36,6 +36,9 @@ public sealed class DataFolderSession : IDisposable
         }
     }
 
+    /// <summary>The folder this run may write to: held by it, and usable; null otherwise.</summary>
+    public string? WritableRoot => folder is not null && unusable is null && held is not null ? folder.Root : null;
+
     /// <summary>The folder of this platform, or <paramref name="overrideDirectory"/>; never throws.</summary>
     public static DataFolderSession Open(string? overrideDirectory, Log log)
     {

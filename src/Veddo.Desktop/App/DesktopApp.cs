@@ -285,13 +285,13 @@ public sealed class DesktopApp
             var content = OpenContent(log);
             if (options.Headless)
             {
-                var game = Load(content, preferences, chunkLog, gameServices, language, today);
+                var game = Load(content, preferences, chunkLog, gameServices, language, today, folder.WritableRoot);
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
             }
             else
             {
                 // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(content, preferences, chunkLog, gameServices, language, today)), signals.Stop);
+                exitCode = RunWindow(Task.Run(() => Load(content, preferences, chunkLog, gameServices, language, today, folder.WritableRoot)), signals.Stop);
             }
         }
         catch (ContentMissingException e)
@@ -322,17 +322,23 @@ public sealed class DesktopApp
     }
 
     /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string language, DateTime today)
+    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string language, DateTime today, string? dataFolder)
     {
         var content = GameContent.Load(folder, log);
         var host = new GameHost(
-            Services(content.Root, preferences, analytics, gameServices, today),
+            Services(content.Root, preferences, analytics, gameServices, today, dataFolder),
             content,
-            new GameOptions { Autoplay = options.Autoplay },
+            new GameOptions { Autoplay = options.Autoplay, RecorderFrames = options.RecorderFrames },
             language);
         engine = host.Engine;
         tape = replay is not null ? RunTape.Playing(engine, replay) : options.RecordFile is not null ? RunTape.Recording(engine) : RunTape.None;
         engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
+
+        // A run without a window has no player to show a page to.
+        if (!options.Headless)
+        {
+            StorePage.UseOpener(LinkOpener.ForThisMachine(log).OpenInBackground);
+        }
         DemoScenes.Register(engine, content);
         StartScene.Load(engine, options.Scene, options.Autoplay);
         return new LoadedGame(engine, content.Font, DemoScenes.IsDemo(engine.ActiveScene.Name), tape);
@@ -343,9 +349,10 @@ public sealed class DesktopApp
         Engine.Content.ContentFolder.Open(ContentRoot.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentRoot.FolderName), log);
 
     /// <summary>A recorded or replayed run keeps one day throughout, so a run over midnight plays back the same.</summary>
-    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, DateTime today) =>
+    private EngineServices Services(string content, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, DateTime today, string? dataFolder) =>
         new()
         {
+            DataFolder = dataFolder,
             Calendar = replay is not null || options.RecordFile is not null ? new FixedCalendar(today) : new SystemCalendar(),
             Log = log,
             Random = new SeededRandom(seed),

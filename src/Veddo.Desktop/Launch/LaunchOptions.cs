@@ -34,6 +34,9 @@ public sealed record LaunchOptions
 
     public string? ReportFile { get; init; }
 
+    /// <summary>Keep the first N frames the first scene's camera draws as capture/1.png... in the data folder.</summary>
+    public int? RecorderFrames { get; init; }
+
     public bool Fullscreen { get; init; }
 
     /// <summary>Write the sprite contact sheet to this PNG and exit instead of running.</summary>

@@ -10,7 +10,7 @@ public static class LaunchOptionsParser
 {
     public const string Usage =
         "usage: veddo [--headless] [--scene menu|intro|1|2|3|demo|stress] [--seed N] [--seconds S | --frames N] [--autoplay] " +
-        "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--fullscreen | --windowed] " +
+        "[--data-dir DIR] [--capture DIR [--capture-every N]] [--report FILE] [--recorder N] [--fullscreen | --windowed] " +
         "[--pref KEY=VALUE]... [--record FILE | --replay FILE] [--contact-sheet FILE] [--chunk-sheet FILE] [--icons DIR] [--version] [--help]";
 
     /// <summary>Scenes a player may ask for, the two drawing demos last.</summary>
@@ -34,6 +34,7 @@ public static class LaunchOptionsParser
         ["--capture"] = (true, (o, v) => o with { CaptureDirectory = PathValue(v) }),
         ["--capture-every"] = (true, (o, v) => o with { CaptureEvery = Integer(v, 1) }),
         ["--report"] = (true, (o, v) => o with { ReportFile = PathValue(v) }),
+        ["--recorder"] = (true, (o, v) => o with { RecorderFrames = Integer(v, 1) }),
         ["--contact-sheet"] = (true, (o, v) => o with { ContactSheetFile = PathValue(v) }),
         ["--chunk-sheet"] = (true, (o, v) => o with { ChunkSheetFile = PathValue(v) }),
         ["--icons"] = (true, (o, v) => o with { IconsDirectory = PathValue(v) }),

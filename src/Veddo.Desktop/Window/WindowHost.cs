@@ -51,6 +51,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool focused = true;
     private bool resizing;
     private bool finished;
+    private bool grabFailed;
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
@@ -108,6 +109,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         mouseEvents = MouseButtonEvents.Start(input, engine.Log);
         Window.KeyDown += (_, e) => input.LatchKey(e.Key);
         ApplyBackBufferSize();
+        engine.Window.Available = true;
+        engine.Window.IsFullscreen = graphics.IsFullScreen;
         audio = opening.GetAwaiter().GetResult();
         audio.Fallback = new NullAudioOutput(engine.Time);
         audio.Start(engine.Audio);
@@ -127,7 +130,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         meter.BeginFrame();
         input.WindowActive = IsActive;
         engine.Step(tape.FrameTime((float)gameTime.ElapsedGameTime.TotalSeconds));
-        if (input.FullscreenToggleRequested)
+        if (input.FullscreenToggleRequested || (engine.Window.TakeRequest() is bool fullscreen && fullscreen != graphics.IsFullScreen))
         {
             ToggleFullscreen();
         }
@@ -168,6 +171,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             drawMeter.Discard();
             Capture(view, figures);
+        }
+
+        while (engine.FrameGrabs.TryTake(out string grab))
+        {
+            drawMeter.Discard();
+            Grab(view, figures, grab);
         }
 
         base.Draw(gameTime);
@@ -213,6 +222,32 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void Capture(Rectangle view, ReadOnlySpan<char> figures)
     {
+        ComposeCapture(view, figures);
+        capture!.Save(capturePicture!, engine.Time.FrameCount);
+    }
+
+    /// <summary>The frame just drawn, kept where the game asked; a file that cannot be written is said once and skipped.</summary>
+    private void Grab(Rectangle view, ReadOnlySpan<char> figures, string path)
+    {
+        ComposeCapture(view, figures);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var file = File.Create(path);
+            capturePicture!.SaveAsPng(file, capturePicture.Width, capturePicture.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!grabFailed)
+            {
+                grabFailed = true;
+                engine.Log.Warning($"Cannot keep the frame as {path}: {e.Message}");
+            }
+        }
+    }
+
+    private void ComposeCapture(Rectangle view, ReadOnlySpan<char> figures)
+    {
         if (capturePicture is null || capturePicture.Width != view.Width || capturePicture.Height != view.Height)
         {
             capturePicture?.Dispose();
@@ -221,7 +256,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
         renderer!.Compose(capturePicture, new Point(view.Width, view.Height), new Rectangle(0, 0, view.Width, view.Height), engine.UI.DrawList.Items, font, figures);
         GraphicsDevice.SetRenderTarget(null);
-        capture!.Save(capturePicture, engine.Time.FrameCount);
     }
 
     private void SetFocus(bool value)
@@ -252,6 +286,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
 
         graphics.IsFullScreen = !graphics.IsFullScreen;
+        engine.Window.IsFullscreen = graphics.IsFullScreen;
         resizing = true;
         graphics.ApplyChanges();
         resizing = false;

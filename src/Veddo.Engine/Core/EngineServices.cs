@@ -12,6 +12,9 @@ public sealed class EngineServices
     public IAnalytics Analytics { get; init; } = new NullAnalytics();
     public ICalendar Calendar { get; init; } = new SystemCalendar();
 
+    /// <summary>The folder the game may write the player's files to; null when it has none.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Null gives the local services kept in memory only.</summary>
     public IGameServices? GameServices { get; init; }
 

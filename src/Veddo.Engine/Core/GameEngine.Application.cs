@@ -1,8 +1,14 @@
 namespace Veddo.Engine.Core;
 
-/// <summary>Leaving the application: the game asks, the host ends the run after the frame it is in.</summary>
+/// <summary>What the game asks of the application around it: leaving, and the window's mode.</summary>
 public sealed partial class GameEngine
 {
+    /// <summary>Frames to keep as pictures, written by a host that draws.</summary>
+    public Rendering.FrameGrabs FrameGrabs { get; } = new();
+
+    /// <summary>Fullscreen or windowed, where the host has a window.</summary>
+    public WindowMode Window { get; } = new();
+
     /// <summary>Set once the game has asked to quit; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -31,6 +31,7 @@ public sealed partial class GameEngine
         Resources = services.Resources;
         Analytics = services.Analytics;
         Calendar = services.Calendar;
+        DataFolder = services.DataFolder;
         GameServices = services.GameServices ?? new LocalGameServices(null, Log);
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
@@ -50,6 +51,9 @@ public sealed partial class GameEngine
     public IResources Resources { get; }
     public IAnalytics Analytics { get; }
     public ICalendar Calendar { get; }
+
+    /// <summary>The folder the game may write the player's files to; null when it has none.</summary>
+    public string? DataFolder { get; }
     public IGameServices GameServices { get; }
 
     public Scene ActiveScene => Scenes.ActiveScene;

@@ -1,7 +1,10 @@
 using Veddo.Engine.Core;
 using Veddo.Engine.Input;
+using Veddo.Engine.UI;
 using Veddo.Game.Core;
+using Veddo.Game.Progression;
 using Veddo.Game.Scenes;
+using Veddo.Game.Shop;
 
 namespace Veddo.Game.Frontend;
 
@@ -23,6 +26,9 @@ public sealed class MenuManager : Component
     public GameObject? RateDialogTemplate;
     public Transform? DialogParent;
 
+    /// <summary>The menu's own keys and pad: after a panel closes, the focus goes back to the button that opened it.</summary>
+    public UIFocusGroup? MenuFocus;
+
     private Action<bool>? exitAnswer;
 
     /// <summary>Whether one of the quests, shop and settings panels is open.</summary>
@@ -30,13 +36,32 @@ public sealed class MenuManager : Component
 
     public void PlayButton() => CurrentZone.Load(Engine);
 
-    public void OpenQuests() => QuestsPanel?.SetActive(true);
+    public void OpenQuests() => Open(QuestsPanel);
 
-    public void OpenShop() => ShopPanel?.SetActive(true);
+    /// <summary>The shop opens on its spells tab.</summary>
+    public void OpenShop()
+    {
+        RememberOpener();
+        if (ShopPanel?.GetComponent<ShopPanel>() is { } shop)
+        {
+            shop.Open();
+        }
+        else
+        {
+            ShopPanel?.SetActive(true);
+        }
+    }
 
-    public void OpenSettings() => SettingsPanel?.SetActive(true);
+    public void OpenSettings() => Open(SettingsPanel);
 
     public void ReplayIntro() => Engine.Scenes.Load(GameScenes.Intro);
+
+    /// <summary>The game-services screens; nothing while the game-services manager is absent.</summary>
+    public void OpenAchievements() => GooglePlayGamesManager.Instance?.ShowAchievements();
+
+    public void OpenLeaderboards() => GooglePlayGamesManager.Instance?.OpenLeaderboards();
+
+    public void OpenDistanceLeaderboard() => GooglePlayGamesManager.Instance?.OpenLeaderboard(Leaderboard.BestDistance);
 
     /// <summary>The game's page in the store; unlike the rate dialog's button, no analytics event.</summary>
     public void RateApp() => StorePage.Open(Engine.Log);
@@ -80,6 +105,20 @@ public sealed class MenuManager : Component
         if (Engine.Input.GetKeyDown(Key.Escape))
         {
             Back();
+        }
+    }
+
+    private void Open(GameObject? panel)
+    {
+        RememberOpener();
+        panel?.SetActive(true);
+    }
+
+    private void RememberOpener()
+    {
+        if (MenuFocus != null && Engine.UI.Focused is { } focused && focused.GetComponentInParent<UIFocusGroup>() == MenuFocus)
+        {
+            MenuFocus.FirstSelected = focused;
         }
     }
 

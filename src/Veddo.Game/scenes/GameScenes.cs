@@ -13,7 +13,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(Menu, scene =>
         {
-            new MenuSceneBuilder(content).Build(scene);
+            new MenuSceneBuilder(content, options).Build(scene);
             QuestsBuilder.Build(scene, content);
         });
         engine.Scenes.Register(ZoneStyle.Woods.SceneName, scene => new ZoneSceneBuilder(content, options, ZoneStyle.Woods).Build(scene));

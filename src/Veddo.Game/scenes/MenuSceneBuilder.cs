@@ -7,9 +7,11 @@ using Veddo.Engine.Rendering;
 using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.Scenes;
 using Veddo.Engine.UI;
+using Veddo.Game.Autoplay;
 using Veddo.Game.Content;
 using Veddo.Game.Frontend;
 using Veddo.Game.Scenes.UI;
+using Veddo.Game.Shop;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Scenes;
@@ -39,10 +41,15 @@ public sealed class MenuSceneBuilder
     private static readonly Color Backdrop = new(0.09f, 0.08f, 0.16f);
 
     private readonly GameContent content;
+    private readonly GameOptions options;
     private Scene scene = null!;
     private UIKit kit = null!;
 
-    public MenuSceneBuilder(GameContent content) => this.content = content;
+    public MenuSceneBuilder(GameContent content, GameOptions? options = null)
+    {
+        this.content = content;
+        this.options = options ?? new GameOptions();
+    }
 
     /// <summary>What a scene build gives the tests and the autoplayer to reach.</summary>
     public sealed record Parts(MenuManager Manager, ZoneSelector Selector, UIButton Play, Canvas Canvas, Transform Rig);
@@ -61,6 +68,11 @@ public sealed class MenuSceneBuilder
         var parts = BuildInterface(rig);
         MessagesBuilder.Build(scene, content.Atlas, content.Font);
         MusicBuilder.Build(scene, content);
+        if (options.Autoplay)
+        {
+            scene.CreateObject("Autoplayer").AddComponent<MenuAutoplayer>().Play = parts.Play;
+        }
+
         return parts;
     }
 
@@ -185,6 +197,7 @@ public sealed class MenuSceneBuilder
         var play = kit.Button(root, "Play", "Play", UIKit.Center, new Vector2(0f, 2f), manager.PlayButton);
         play.Transform.LocalScale = new Vector3(2f, 2f, 1f);
 
+        GameServicesWidgets.WorldRating(kit, root, UIKit.Center, new Vector2(0f, -26f));
         BuildWallet(root, manager);
         BuildBottomRow(root, manager);
         LanguageButtonBuilder.Build(kit, root, UIKit.BottomRight, new Vector2(-40f, 19f));
@@ -192,12 +205,18 @@ public sealed class MenuSceneBuilder
         version.Color = UIKit.Ink with { A = 0.7f };
         SpellControlsBuilder.Build(canvas, kit, null, null, null, null, previewMode: true);
 
+        manager.QuestsPanel = QuestsPanelBuilder.Build(kit, root, manager.Close).GetComponentInParent<UIFocusGroup>()!.GameObject;
+        manager.SettingsPanel = SettingsPanelBuilder.Build(kit, root, manager.Close).GameObject;
+        var shop = ShopBuilder.Build(root.Transform, content);
+        shop.OnClosed += manager.Close;
+        manager.ShopPanel = shop.GameObject;
         manager.DialogParent = root.Transform;
         manager.RateDialogTemplate = MessagesBuilder.BuildRateDialogTemplate(content.Atlas, content.Font);
 
         var focus = root.AddComponent<UIFocusGroup>();
         focus.FirstSelected = play;
         focus.OnCancel += manager.Back;
+        manager.MenuFocus = focus;
         scene.Adopt(root);
         return new Parts(manager, selector, play, canvas, rig.Transform);
     }
@@ -233,8 +252,11 @@ public sealed class MenuSceneBuilder
     {
         var buttons = new List<(string Name, string Icon, Action Click)>
         {
+            ("Shop", "ui/icon/shop", manager.OpenShop),
             ("Quests", "ui/icon/quests", manager.OpenQuests),
             ("Settings", "ui/icon/settings", manager.OpenSettings),
+            ("Leaderboards", "ui/icon/leaderboard", manager.OpenLeaderboards),
+            ("Achievements", "ui/icon/trophy", manager.OpenAchievements),
         };
         if (scene.Engine.Scenes.Exists(GameScenes.Intro))
         {

@@ -22,9 +22,9 @@ internal sealed class EnemyScene
     public const float HeroY = 5f;
     private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(GameFixture.ContentRoot, new Log()));
 
-    public EnemyScene(IRandom? random = null, IAnalytics? analytics = null)
+    public EnemyScene(IRandom? random = null, IAnalytics? analytics = null, IGameServices? gameServices = null)
     {
-        Engine = new GameEngine(new EngineServices { Random = random ?? new SeededRandom(1), Analytics = analytics ?? new NullAnalytics() });
+        Engine = new GameEngine(new EngineServices { Random = random ?? new SeededRandom(1), Analytics = analytics ?? new NullAnalytics(), GameServices = gameServices });
         ProcessWideState.Reset(Engine);
         Engine.Scenes.Register("enemies", _ => { });
         Engine.Scenes.LoadImmediately("enemies");

@@ -65,6 +65,67 @@ public class MenuManagerTests
         Assert.True(menu.Engine.QuitRequested);
     }
 
+    [Fact]
+    public void The_back_key_closes_every_open_panel_before_it_asks_anything()
+    {
+        var menu = new MenuScene();
+        var panels = Panels(menu);
+        foreach (var panel in panels)
+        {
+            panel.SetActive(true);
+        }
+
+        menu.Ui.Keys(Key.Escape);
+
+        Assert.All(panels, panel => Assert.False(panel.ActiveSelf));
+        Assert.False(MessagesManager.Instnce!.Dialog!.ActiveSelf);
+        menu.Ui.Keys(Key.Escape);
+        Assert.True(MessagesManager.Instnce.Dialog!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Shop", Key.Escape)]
+    [InlineData("Shop", Key.PadB)]
+    [InlineData("Quests", Key.Escape)]
+    [InlineData("Settings", Key.PadB)]
+    public void A_panel_opened_from_its_button_is_closed_by_the_back_key_without_a_question(string button, Key back)
+    {
+        var menu = new MenuScene();
+        menu.Ui.Click(menu.Button(button));
+        Assert.True(menu.Manager.AnyPanelOpen);
+
+        menu.Ui.Keys(back);
+
+        Assert.False(menu.Manager.AnyPanelOpen);
+        Assert.False(MessagesManager.Instnce!.Dialog!.ActiveSelf);
+        Assert.Equal("Play", menu.Engine.UI.Focused?.Name);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Down, Key.Enter, Key.Enter, Key.Escape })]
+    [InlineData(new[] { Key.PadDown, Key.PadA, Key.PadA, Key.PadB })]
+    public void Keys_alone_reach_the_settings_switch_the_music_off_and_come_back_to_the_settings_button(Key[] keys)
+    {
+        var menu = new MenuScene();
+
+        menu.Ui.Keys(keys);
+
+        Assert.Equal(0, menu.Ui.Preferences.GetInt(PrefKeys.MusicEnabled));
+        Assert.False(menu.Manager.AnyPanelOpen);
+        Assert.Equal("Settings", menu.Engine.UI.Focused?.Name);
+    }
+
+    [Fact]
+    public void The_story_button_is_there_once_the_game_has_the_story_and_replays_it()
+    {
+        Assert.DoesNotContain(new MenuScene().Parts.Canvas.GameObject.GetComponentsInChildren<UIButton>(), b => b.Name == "Story");
+        var menu = new MenuScene(withStory: true);
+
+        menu.Ui.Click(menu.Button("Story"));
+
+        Assert.Equal("intro", menu.Ui.SceneName);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)]
@@ -110,5 +171,19 @@ public class MenuManagerTests
         Assert.Contains("1234", texts);
         Assert.Contains("567 m", texts);
         Assert.Contains("v" + GameVersion.Current, texts);
+    }
+
+    private static List<GameObject> Panels(MenuScene menu)
+    {
+        var panels = new List<GameObject>();
+        foreach (var panel in new[] { menu.Manager.QuestsPanel, menu.Manager.ShopPanel, menu.Manager.SettingsPanel })
+        {
+            if (panel != null)
+            {
+                panels.Add(panel);
+            }
+        }
+
+        return panels;
     }
 }

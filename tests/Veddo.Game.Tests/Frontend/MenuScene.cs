@@ -1,4 +1,5 @@
 using Veddo.Engine.Core;
+using Veddo.Engine.Services;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
@@ -12,14 +13,24 @@ namespace Veddo.Game.Tests.Frontend;
 /// </summary>
 internal sealed class MenuScene
 {
-    public MenuScene(int lastOpenedZone = 1, int currentZone = 1, string language = "English", Action<UIScene>? before = null)
+    /// <param name="withStory">Whether the game has the story scene "intro" (a stand-in) to replay.</param>
+    public MenuScene(int lastOpenedZone = 1, int currentZone = 1, string language = "English", Action<UIScene>? before = null, IAnalytics? analytics = null, ICalendar? calendar = null, bool withStory = false)
     {
-        Ui = new UIScene(language);
+        Ui = new UIScene(language, analytics: analytics, calendar: calendar, content: GameFixture.Content);
+        if (withStory)
+        {
+            Ui.Engine.Scenes.Register("intro", _ => { }, inBuildList: false);
+        }
+
         Ui.Profile.LastOpenedZone = lastOpenedZone;
         Ui.Preferences.SetInt(PrefKeys.CurrentZone, currentZone);
         before?.Invoke(Ui);
         MenuSceneBuilder.Parts? parts = null;
-        Ui.Load(scene => parts = new MenuSceneBuilder(GameFixture.Content).Build(scene));
+        Ui.Load(scene =>
+        {
+            parts = new MenuSceneBuilder(GameFixture.Content).Build(scene);
+            QuestsBuilder.Build(scene, GameFixture.Content);
+        });
         Parts = parts!;
         Ui.Frames();
     }

@@ -6,6 +6,7 @@ using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.Scenes;
 using Veddo.Engine.Services;
 using Veddo.Engine.UI;
+using Veddo.Game.Content;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
 
@@ -22,9 +23,9 @@ internal sealed class UIScene
 
     /// <param name="analytics">Where the events go; counted and dropped when not given.</param>
     /// <param name="insteadOfDisk">The store of a game without a data folder, which cannot save the player's progress.</param>
-    public UIScene(string language = LocalizationTable.English, bool insteadOfDisk = false, IAnalytics? analytics = null)
+    /// <param name="content">The shipped content, for the spell and quest catalogue; without it the catalogue is empty.</param>
+    public UIScene(string language = LocalizationTable.English, bool insteadOfDisk = false, IAnalytics? analytics = null, ICalendar? calendar = null, GameContent? content = null)
     {
-        Analytics = analytics ?? new NullAnalytics();
         Preferences = new MemoryPreferences(insteadOfDisk);
         Log.AddSink((level, line) =>
         {
@@ -38,11 +39,12 @@ internal sealed class UIScene
             Log = Log,
             Preferences = Preferences,
             Resources = new FolderResources(GameFixture.ContentRoot, Log),
-            Analytics = Analytics,
+            Analytics = analytics ?? Analytics,
+            Calendar = calendar ?? new SystemCalendar(),
         };
         Engine = new GameEngine(services);
         Engine.AddInputFeeder(Script);
-        ProcessWideState.Reset(Engine, language);
+        ProcessWideState.Reset(Engine, language, content);
         Engine.Scenes.Register("menu", _ => { });
         Engine.Scenes.Register("zone 1", _ => { });
         Engine.Scenes.Register("zone 2", _ => { });
@@ -53,7 +55,8 @@ internal sealed class UIScene
     public HeadlessLoop Loop { get; }
     public ScriptedInput Script { get; } = new();
     public MemoryPreferences Preferences { get; }
-    public IAnalytics Analytics { get; }
+    /// <summary>The events counted, unless the test passed its own analytics.</summary>
+    public NullAnalytics Analytics { get; } = new();
     public Log Log { get; } = new();
 
     /// <summary>Warnings and errors logged so far.</summary>

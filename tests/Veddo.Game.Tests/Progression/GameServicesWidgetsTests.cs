@@ -131,14 +131,10 @@ public sealed class GameServicesWidgetsTests
 
     private int Loads() => services.Calls.Count(c => c == "load veddo.best-distance");
 
+    /// <summary>The menu with the rank text it places.</summary>
     private WorldRatingController StartMenuWithRating()
     {
         fx.Host.Start("menu");
-        var holder = new GameObject("Rating");
-        var label = holder.CreateChild("Text").AddComponent<UIText>();
-        label.Text = "";
-        var rating = holder.AddComponent<WorldRatingController>();
-        fx.Engine.ActiveScene.Adopt(holder);
-        return rating;
+        return fx.Engine.FindObjectOfType<Veddo.Game.Frontend.MenuManager>()!.GetComponentInChildren<WorldRatingController>(includeInactive: true)!;
     }
 }

@@ -1,6 +1,8 @@
 using Veddo.Engine.Core;
+using Veddo.Engine.Services;
 using Veddo.Game.Content;
 using Veddo.Game.Scenes;
+using Veddo.Game.Shop;
 
 namespace Veddo.Game;
 
@@ -17,6 +19,7 @@ public sealed class GameHost
         Options = options;
         ProcessWideState.Reset(Engine, deviceLanguage, content);
         GameScenes.Register(Engine, content, options);
+        UseRewardedVideo(options);
         Engine.Scenes.SceneLoaded += scene => GameServicesBuilder.Build(scene, content);
         if (options.RecorderFrames is int frames)
         {
@@ -27,6 +30,17 @@ public sealed class GameHost
     public GameEngine Engine { get; }
     public GameContent Content { get; }
     public GameOptions Options { get; }
+
+    /// <summary>The sponsor card, or the scripted videos, unless the engine was given a platform of its own.</summary>
+    private void UseRewardedVideo(GameOptions options)
+    {
+        if (Engine.RewardedVideo.Platform is NoRewardedVideo)
+        {
+            Engine.RewardedVideo.Use(options.ScriptedRewardedVideo
+                ? new ScriptedRewardedVideo()
+                : new SponsorCardVideo(Engine, Content.Atlas, Content.Font));
+        }
+    }
 
     /// <summary>Loads the first scene: a build index ("1") or a scene name ("menu").</summary>
     public void Start(string scene)

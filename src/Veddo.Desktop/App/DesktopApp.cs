@@ -328,7 +328,7 @@ public sealed class DesktopApp
         var host = new GameHost(
             Services(content.Root, preferences, analytics, gameServices, today, dataFolder),
             content,
-            new GameOptions { Autoplay = options.Autoplay, RecorderFrames = options.RecorderFrames },
+            new GameOptions { Autoplay = options.Autoplay, RecorderFrames = options.RecorderFrames, ScriptedRewardedVideo = options.Headless },
             language);
         engine = host.Engine;
         tape = replay is not null ? RunTape.Playing(engine, replay) : options.RecordFile is not null ? RunTape.Recording(engine) : RunTape.None;

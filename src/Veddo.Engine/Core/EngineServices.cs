@@ -11,6 +11,7 @@ public sealed class EngineServices
     public IResources Resources { get; init; } = new NullResources();
     public IAnalytics Analytics { get; init; } = new NullAnalytics();
     public ICalendar Calendar { get; init; } = new SystemCalendar();
+    public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
 
     /// <summary>The folder the game may write the player's files to; null when it has none.</summary>
     public string? DataFolder { get; init; }

@@ -36,6 +36,8 @@ public sealed partial class GameEngine
         Lifecycle = new ObjectLifecycle(this);
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
+        RewardedVideo = new RewardedVideos(this, services.RewardedVideo);
+        frameSystems.Add(RewardedVideo);
     }
 
     public GameTime Time { get; } = new();
@@ -51,6 +53,7 @@ public sealed partial class GameEngine
     public IResources Resources { get; }
     public IAnalytics Analytics { get; }
     public ICalendar Calendar { get; }
+    public RewardedVideos RewardedVideo { get; }
 
     /// <summary>The folder the game may write the player's files to; null when it has none.</summary>
     public string? DataFolder { get; }

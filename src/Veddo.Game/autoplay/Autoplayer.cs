@@ -121,8 +121,9 @@ public sealed class Autoplayer : Component
             return false;
         }
 
-        // During a revive flight the state is still a game over, but the panel is gone: wait it out.
-        if (state.PanelGameOver?.GameObject.ActiveSelf == false)
+        // During a revive flight the state is still a game over, but the panel is gone: wait it out,
+        // as also a revive video watched to its end.
+        if (state.PanelGameOver?.GameObject.ActiveSelf == false || Engine.RewardedVideo.IsShowing)
         {
             gameOverSince = -1;
             return true;

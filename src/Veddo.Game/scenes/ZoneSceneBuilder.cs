@@ -67,11 +67,13 @@ public sealed class ZoneSceneBuilder
         var path = BuildPath(rig);
         var (spellButton, _) = SpellControlsBuilder.Build(hud!.Canvas, new UIKit(content.Atlas, content.Font), content.Sound("spell_ready"), hero, path, state.EnemySpawner);
         scene.CreateObject("ChunkKeys").AddComponent<ChunkKeys>().Manager = path;
+        Shop.SurfStartBuilder.Build(scene, content, hero, path, hud.Canvas);
         MusicBuilder.Build(scene, content);
         if (options.Autoplay)
         {
             var player = scene.CreateObject("Autoplayer");
             player.AddComponent<Autoplayer>().Manager = path;
+            player.AddComponent<ConsumableAutoplayer>();
             var caster = player.AddComponent<SpellAutocaster>();
             caster.Button = spellButton;
             caster.Hero = hero;

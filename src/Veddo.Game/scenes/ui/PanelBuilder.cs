@@ -41,6 +41,7 @@ public static class PanelBuilder
         var best = kit.Box(content, "Best", "ui/icon/best", UIKit.Top, new Vector2(BoxesLeft, -62f), pivot: UIKit.TopLeft);
         best.Target!.GameObject.AddComponent<BestDistanceText>();
         controller.NewHighscoreBadge = BuildBadge(kit, content);
+        Shop.ReviveOfferBuilder.Build(kit, content, new Vector2(100f, -51f));
 
         kit.Button(panel, "Menu", "Menu", UIKit.BottomLeft, new Vector2(52f, ButtonRow), controller.Menu);
         kit.IconButton(panel, "Achievements", "ui/icon/trophy", UIKit.Bottom, new Vector2(-16f, ButtonRow), controller.ShowAchievements);

@@ -1,6 +1,7 @@
 using Veddo.Engine.Animation;
 using Veddo.Engine.Core;
 using Veddo.Engine.Mathematics;
+using Veddo.Engine.Services;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Progression;
@@ -55,9 +56,37 @@ public sealed class QuestListController : Component
 
     protected override void OnEnable() => Rebuild();
 
-    /// <summary>The extra quest for a video; there is no video service to show one yet.</summary>
+    /// <summary>Asks for the video that grants one more quest today.</summary>
+    public void AdsButtonClicked() => Engine.RewardedVideo.Show(AdPlacementId, this, AdsWatched);
+
+    /// <summary>Only a video watched to the end grants the quest; a failed one says so and keeps the offer.</summary>
+    public void AdsWatched(RewardedVideoResult result)
+    {
+        switch (result)
+        {
+            case RewardedVideoResult.Failed:
+                MessagesManager.Instnce?.ShowMessage(Localizer.Get(AdFailedText));
+                break;
+            case RewardedVideoResult.Finished:
+                QuestManager.Instance?.AddOneQuest();
+                Engine.Preferences.SetInt(PrefKeys.AdWatchedDayIndex, QuestManager.DayIndexOf(Engine.Calendar.Today));
+                Rebuild();
+                break;
+        }
+    }
+
     private void OfferOneMoreQuest()
     {
+        if (QuestItemAdsPrefab == null || IsAdWatchedToday(Engine) || !Engine.RewardedVideo.IsReady(AdPlacementId))
+        {
+            return;
+        }
+
+        var row = Engine.Instantiate(QuestItemAdsPrefab, Transform);
+        if (FirstButton(row) is { } button)
+        {
+            button.OnClick += AdsButtonClicked;
+        }
     }
 
     private void Clear()

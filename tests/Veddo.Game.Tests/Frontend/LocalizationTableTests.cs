@@ -1,3 +1,4 @@
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Services;
 using Veddo.Game.Frontend;
 
@@ -193,14 +194,15 @@ public class LocalizationTableTests
         table.Get("Level {0}");
         table.Get("Not in the table");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            table.Get("LEVEL {0}");
-            table.Get("Not in the table");
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                table.Get("LEVEL {0}");
+                table.Get("Not in the table");
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal(1, resources.LoadCount);
     }

@@ -1,4 +1,5 @@
 using Veddo.Engine.Animation;
+using Veddo.Engine.Services;
 using Veddo.Engine.UI;
 using Veddo.Game.Core;
 using Veddo.Game.Frontend;
@@ -13,10 +14,15 @@ public class QuestListControllerTests
     {
         public Screen(Action<UIScene>? before = null)
         {
-            Menu = new MenuScene(calendar: Calendar, before: before);
+            Menu = new MenuScene(calendar: Calendar, before: ui =>
+            {
+                ui.Engine.RewardedVideo.Use(Video);
+                before?.Invoke(ui);
+            });
         }
 
         public TestCalendar Calendar { get; } = new();
+        public ScriptedRewardedVideo Video { get; } = new() { Ready = false };
         public MenuScene Menu { get; }
         public QuestManager Quests => QuestManager.Instance!;
         public QuestListController List => Menu.Manager.QuestsPanel!.GetComponentInChildren<QuestListController>(includeInactive: true)!;
@@ -136,5 +142,75 @@ public class QuestListControllerTests
 
         Assert.Equal(new[] { "LevelRow", "InfoRow" }, screen.Names());
         Assert.Equal(QuestListController.AllDoneText, UIScene.Find<UIText>(screen.List, "Text").Text);
+    }
+
+    private static void FinishAll(Screen screen)
+    {
+        screen.Quests.ActiveQuests.Clear();
+        screen.Quests.QuestProgresses.Clear();
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void With_every_quest_done_one_more_is_offered_only_while_a_video_is_ready_and_none_granted_today(bool ready, bool watchedToday, bool offered)
+    {
+        var screen = new Screen();
+        screen.Video.Ready = ready;
+        if (watchedToday)
+        {
+            screen.Menu.Engine.Preferences.SetInt(PrefKeys.AdWatchedDayIndex, QuestManager.DayIndexOf(screen.Calendar.Today));
+        }
+
+        FinishAll(screen);
+        screen.Open();
+
+        Assert.Equal(offered ? new[] { "LevelRow", "InfoRow", "AdsRow" } : new[] { "LevelRow", "InfoRow" }, screen.Names());
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_grants_one_new_quest_and_the_offer_waits_for_tomorrow()
+    {
+        var screen = new Screen();
+        screen.Video.Ready = true;
+        FinishAll(screen);
+        screen.Open();
+
+        screen.Menu.Ui.Click(UIScene.Find<UIButton>(screen.List, "Watch"));
+        screen.Menu.Ui.Frames();
+
+        var granted = Assert.Single(screen.Rows<QuestListItemController>());
+        Assert.StartsWith("0/", granted.Progress!.Text, StringComparison.Ordinal);
+        Assert.Equal(new[] { QuestListController.AdPlacementId }, screen.Video.Shown);
+
+        FinishAll(screen);
+        screen.Open();
+        Assert.DoesNotContain("AdsRow", screen.Names());
+
+        screen.Calendar.Today = screen.Calendar.Today.AddDays(1);
+        screen.Open();
+        Assert.Contains("AdsRow", screen.Names());
+    }
+
+    [Theory]
+    [InlineData(RewardedVideoResult.Failed, true)]
+    [InlineData(RewardedVideoResult.Skipped, false)]
+    public void A_video_not_watched_to_the_end_grants_nothing_and_keeps_the_offer(RewardedVideoResult result, bool toast)
+    {
+        var screen = new Screen();
+        screen.Video.Ready = true;
+        screen.Video.DefaultResult = result;
+        FinishAll(screen);
+        screen.Open();
+
+        screen.Menu.Ui.Click(UIScene.Find<UIButton>(screen.List, "Watch"));
+        screen.Menu.Ui.Frames();
+
+        Assert.Empty(screen.Quests.ActiveQuests);
+        Assert.Equal(new[] { "LevelRow", "InfoRow", "AdsRow" }, screen.Names());
+        Assert.Equal(0, screen.Menu.Engine.Preferences.GetInt(PrefKeys.AdWatchedDayIndex, 0));
+        var messages = MessagesManager.Instnce!;
+        Assert.Equal(toast, messages.Waiting.Append(messages.MessageText?.Text ?? "").Contains(Localizer.Get(QuestListController.AdFailedText)));
     }
 }

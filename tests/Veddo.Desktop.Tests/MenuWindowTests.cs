@@ -20,7 +20,7 @@ public class MenuWindowTests : IClassFixture<XDisplay>
         using var folder = new TempFolder();
 
         var run = AppProcess.Run(
-            ["--frames", "40", "--capture", folder.File("captures"), "--capture-every", "40", "--recorder", "2", "--report", folder.File("r.json"), "--data-dir", folder.Path],
+            ["--pref", "IntroPlayed=1", "--frames", "40", "--capture", folder.File("captures"), "--capture-every", "40", "--recorder", "2", "--report", folder.File("r.json"), "--data-dir", folder.Path],
             new Dictionary<string, string> { ["DISPLAY"] = display.Name!, ["ALSOFT_DRIVERS"] = "null" });
 
         Assert.True(run.ExitCode == 0, run.ToString());

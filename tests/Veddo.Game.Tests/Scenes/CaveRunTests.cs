@@ -24,26 +24,12 @@ public class CaveRunTests
         path.PlaceAnimationDisabled = true;
         foreach (var name in before)
         {
-            Lay(game, path, name);
+            BalloonApproach.Lay(game, path, name);
         }
 
-        Lay(game, path, "cave-end");
+        BalloonApproach.Lay(game, path, "cave-end");
         var run = GameStateController.Instance!;
-        var hero = run.Hero!;
-        float lastFeet = 0f;
-        Assert.True(
-            game.Loop.RunUntil(
-                () =>
-                {
-                    if (run.CurrentState == GameStateController.GameState.Playing)
-                    {
-                        lastFeet = hero.Transform.Position.Y;
-                    }
-
-                    return run.CurrentState != GameStateController.GameState.Playing;
-                },
-                60 * 30),
-            $"{floor}: the hero never reached the balloon");
+        Assert.True(BalloonApproach.RunUntilTaken(game, out float lastFeet), $"{floor}: the hero never reached the balloon");
         Assert.Equal(GameStateController.GameState.FlyingAway, run.CurrentState);
         Assert.InRange(lastFeet, SceneLayout.MiddleFloor - 0.3f, SceneLayout.MiddleFloor + 0.6f);
         int distance = GameData.Instance.Distance;
@@ -57,11 +43,5 @@ public class CaveRunTests
         Assert.Equal(distance, GameData.Instance.DistanceFromPastLevels);
         Assert.True(GameData.Instance.Distance > distance, "the distance does not count on in the Desert");
         Assert.True(game.Engine.UnhandledExceptions == 0 && game.Log.ErrorCount == 0, string.Join('\n', game.Lines.Take(20)));
-    }
-
-    private static void Lay(GameFixture game, GameManager path, string template)
-    {
-        var copy = game.Engine.Instantiate(game.Host.Content.Templates.Get(template)).GetComponent<Chunk>()!;
-        path.PlaceChunk(copy);
     }
 }

@@ -95,25 +95,11 @@ public class DesertRunTests
         path.PlaceAnimationDisabled = true;
         foreach (var name in before.Append("desert-end"))
         {
-            path.PlaceChunk(game.Engine.Instantiate(game.Host.Content.Templates.Get(name)).GetComponent<Chunk>()!);
+            BalloonApproach.Lay(game, path, name);
         }
 
         var run = GameStateController.Instance!;
-        var hero = run.Hero!;
-        float lastFeet = 0f;
-        Assert.True(
-            game.Loop.RunUntil(
-                () =>
-                {
-                    if (run.CurrentState == GameStateController.GameState.Playing)
-                    {
-                        lastFeet = hero.Transform.Position.Y;
-                    }
-
-                    return run.CurrentState != GameStateController.GameState.Playing;
-                },
-                60 * 30),
-            $"{floor}: the hero never reached the balloon");
+        Assert.True(BalloonApproach.RunUntilTaken(game, out float lastFeet), $"{floor}: the hero never reached the balloon");
         Assert.Equal(GameStateController.GameState.FlyingAway, run.CurrentState);
         Assert.InRange(lastFeet, SceneLayout.MiddleFloor - 0.3f, SceneLayout.MiddleFloor + 0.6f);
         int distance = GameData.Instance.Distance;

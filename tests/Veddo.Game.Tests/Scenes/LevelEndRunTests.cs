@@ -22,26 +22,13 @@ public class LevelEndRunTests
         path.PlaceAnimationDisabled = true;
         foreach (var name in before)
         {
-            Lay(game, path, name);
+            BalloonApproach.Lay(game, path, name);
         }
 
-        Lay(game, path, "woods-end");
+        BalloonApproach.Lay(game, path, "woods-end");
         var run = GameStateController.Instance!;
         var hero = run.Hero!;
-        float lastFeet = 0f;
-        Assert.True(
-            game.Loop.RunUntil(
-                () =>
-                {
-                    if (run.CurrentState == GameStateController.GameState.Playing)
-                    {
-                        lastFeet = hero.Transform.Position.Y;
-                    }
-
-                    return run.CurrentState != GameStateController.GameState.Playing;
-                },
-                60 * 30),
-            $"{floor}: the hero never reached the balloon");
+        Assert.True(BalloonApproach.RunUntilTaken(game, out float lastFeet), $"{floor}: the hero never reached the balloon");
         Assert.Equal(GameStateController.GameState.FlyingAway, run.CurrentState);
 
         // He was led onto the balloon's floor rather than snatched up from another one.
@@ -98,12 +85,6 @@ public class LevelEndRunTests
         Assert.True(game.Loop.RunUntil(() => path.SpawnedChunks.Count > placed, 300), "the autoplayer placed nothing");
 
         Assert.Equal("woods-end(Clone)", path.SpawnedChunks[^1].GameObject.Name);
-    }
-
-    private static void Lay(GameFixture game, GameManager path, string template)
-    {
-        var copy = game.Engine.Instantiate(game.Host.Content.Templates.Get(template)).GetComponent<Chunk>()!;
-        path.PlaceChunk(copy);
     }
 
     // Until the Cave is built, a Woods scene stands in at its build index.

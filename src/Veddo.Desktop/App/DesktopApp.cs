@@ -285,6 +285,7 @@ public sealed class DesktopApp
             var content = OpenContent(log);
             if (options.Headless)
             {
+                CodeWarmUp.Start(CodeWarmUp.GameAssemblies());
                 var game = Load(content, preferences, chunkLog, gameServices, language, today, folder.WritableRoot);
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
             }

@@ -24,6 +24,13 @@ public sealed class GameContent : IAssetLookup
     private readonly Task<AudioLibrary> sounds;
     private readonly Task<AnimationLibrary> animations;
 
+    // Template files are read zone by zone as the zones are built (see ReadTemplates).
+    private readonly HashSet<int> zonesRead = new();
+    private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
+    private TemplateReader? templateReader;
+    private List<(string File, string Text)>? chunkFiles;
+    private readonly Dictionary<string, int> chunkFileZones = new(StringComparer.Ordinal);
+
     private GameContent(ContentFolder folder, Log log)
     {
         this.log = log;
@@ -57,37 +64,81 @@ public sealed class GameContent : IAssetLookup
     public double AtlasMilliseconds { get; }
 
     /// <summary>
-    /// Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates"/>.
+    /// Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates(Func{string, int}, int)"/>.
     /// Damaged files are logged and left out; only a missing folder throws (<see cref="ContentMissingException"/>).
     /// </summary>
     public static GameContent Load(string root, Log log) => new(ContentFolder.Open(root, log), log);
 
     public static GameContent Load(ContentFolder folder, Log log) => new(folder, log);
 
-    /// <summary>Reads every template file, pieces and chunks, as one set: any template may build on any other.</summary>
+    /// <summary>Reads every template file: the shared templates and every zone's chunks.</summary>
     public void ReadTemplates(Func<string, int> layerNames)
     {
-        if (Templates.Count > 0)
+        for (int zone = 0; zone < ZoneConventions.Zones.Length; zone++)
+        {
+            ReadTemplates(layerNames, zone);
+        }
+    }
+
+    /// <summary>
+    /// Reads what a zone needs, each file once: the first time, the shared templates (templates/, and any chunk
+    /// file of no zone) as one set, in which any template may build on any other; then the chunk files of
+    /// <paramref name="zone"/> (0 the Woods), whose chunks build on the shared templates and on each other.
+    /// A zone not entered yet costs nothing at start-up.
+    /// </summary>
+    public void ReadTemplates(Func<string, int> layerNames, int zone)
+    {
+        if (zonesRead.Contains(zone))
         {
             return;
         }
 
-        var reader = new TemplateReader(new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly), this, log, Templates)
+        if (templateReader is null)
         {
-            LayerNames = layerNames,
-        };
-        reader.AddConverter(Curves.Read);
-        var files = new List<(string Json, string FileName)>();
-        foreach (var name in new[] { "templates", "chunks" })
-        {
-            foreach (var (file, text) in folder.ReadAll(name, ".json"))
-            {
-                files.Add((text, file));
-            }
+            templateReader = new TemplateReader(new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly), this, log, Templates);
+            templateReader.AddConverter(Curves.Read);
+            templateReader.LayerNames = layerNames;
+            var shared = folder.ReadAll("templates", ".json");
+            chunkFiles = folder.ReadAll("chunks", ".json");
+            ZoneOfChunkFiles(chunkFiles);
+            shared.AddRange(chunkFiles.Where(f => chunkFileZones[f.File] < 0));
+            Read(shared);
         }
 
-        reader.ReadAll(files);
-        ZoneConventions.Check(Templates, ZoneConventions.FilesOfTemplates(files), log);
+        templateReader.LayerNames = layerNames;
+        zonesRead.Add(zone);
+        if (zone >= 0)
+        {
+            Read(chunkFiles!.Where(f => chunkFileZones[f.File] == zone).ToList());
+        }
+
+    }
+
+    private void Read(List<(string File, string Text)> read)
+    {
+        var files = read.Select(f => (f.Text, f.File)).ToList();
+        var names = templateReader!.ReadAll(files);
+        foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files))
+        {
+            templateFiles.TryAdd(name, file);
+        }
+
+        ZoneConventions.Check(Templates, templateFiles, log, names);
+    }
+
+    /// <summary>A chunk file belongs to the zone all its templates are named for ("cave-..."); one of no zone or of several is shared.</summary>
+    private void ZoneOfChunkFiles(List<(string File, string Text)> files)
+    {
+        var zones = files.ToDictionary(f => f.File, _ => new HashSet<int>());
+        foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files.Select(f => (f.Text, f.File))))
+        {
+            zones[file].Add(ZoneConventions.ZoneOf(name));
+        }
+
+        foreach (var (file, of) in zones)
+        {
+            chunkFileZones[file] = of.Count == 1 ? of.Single() : -1;
+        }
     }
 
     public Sprite Sprite(string name) => Atlas.Get(name);

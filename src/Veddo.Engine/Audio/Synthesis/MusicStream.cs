@@ -143,7 +143,7 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
 
         if (idle)
         {
-            letGo?.Invoke(this);
+            HandBack();
         }
     }
 
@@ -179,6 +179,13 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
         }
 
         StartWorker();
+    }
+
+    /// <summary>With neither a reader nor a worker on it: its renderer's arrays go on to the next song, itself to whoever takes it back.</summary>
+    private void HandBack()
+    {
+        renderer?.ReleaseBuffers();
+        letGo?.Invoke(this);
     }
 
     /// <summary>Whether the stream is let go with no worker on it, the first time that is so; under the ring's lock.</summary>
@@ -233,7 +240,7 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
 
         if (idle)
         {
-            letGo?.Invoke(this);
+            HandBack();
         }
     }
 

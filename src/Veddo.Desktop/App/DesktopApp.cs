@@ -245,6 +245,7 @@ public sealed class DesktopApp
         using var signals = new ExitSignals(log);
         if (options.Headless)
         {
+            CodeWarmUp.Start(CodeWarmUp.GameAssemblies());
             using var session = OpenSession(OpenFolder());
             return Finish(session, signals, () =>
             {

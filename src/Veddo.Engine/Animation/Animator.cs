@@ -162,6 +162,17 @@ public sealed class Animator : Component
         Engine.Animation.Add(this);
     }
 
+    protected override void OnTakenFromPool(Component template)
+    {
+        var original = (Animator)template;
+        Speed = original.Speed;
+        UpdateMode = original.UpdateMode;
+        KeepStateOnDisable = original.KeepStateOnDisable;
+
+        // Played from the start again, as a new copy would be.
+        restartOnEnable = true;
+    }
+
     protected override void Start()
     {
         EnsurePlayback();

@@ -244,6 +244,7 @@ public sealed class DesktopApp
         using var signals = new ExitSignals(log);
         if (options.Headless)
         {
+            CodeWarmUp.Start(CodeWarmUp.GameAssemblies());
             using var session = OpenSession();
             return Finish(session, signals, () =>
             {

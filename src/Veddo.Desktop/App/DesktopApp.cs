@@ -1,5 +1,6 @@
 using Veddo.Desktop.Audio;
 using Veddo.Desktop.Demo;
+using Veddo.Desktop.Graphics;
 using Veddo.Desktop.Launch;
 using Veddo.Desktop.Reporting;
 using Veddo.Desktop.Window;
@@ -241,10 +242,101 @@ public sealed class DesktopApp
     private int Run()
     {
         log.AddSink(ConsoleLog.Write);
-        using var folder = DataFolderSession.Open(options.DataDirectory, log);
         using var signals = new ExitSignals(log);
+        if (options.Headless)
+        {
+            CodeWarmUp.Start(CodeWarmUp.GameAssemblies());
+            using var session = OpenSession(OpenFolder());
+            return Finish(session, signals, () =>
+            {
+                var game = Load(session, GameContent.Load(OpenContent(log), log));
+                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
+                return 0;
+            });
+        }
+
+        // SDL, the window and its graphics device come up on this thread while workers open the data folder, then
+        // the profile beside the content, and load the game.
+        var opened = new TaskCompletionSource<Session>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var found = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(SpriteBatchRenderer.CompileSort);
+        var loading = Task.Run(() =>
+        {
+            Session session;
+            Task<GameContent> content;
+            try
+            {
+                // The log file first, so that what the content says reaches it.
+                var folder = OpenFolder();
+                content = Task.Run(() =>
+                {
+                    Engine.Content.ContentFolder files;
+                    try
+                    {
+                        files = OpenContent(log);
+                    }
+                    catch (Exception e)
+                    {
+                        found.TrySetException(e);
+                        throw;
+                    }
+
+                    found.TrySetResult();
+                    return GameContent.Load(files, log);
+                });
+                session = OpenSession(folder);
+            }
+            catch (Exception e)
+            {
+                opened.TrySetException(e);
+                found.TrySetException(e);
+                throw;
+            }
+
+            opened.SetResult(session);
+            return Load(session, content.GetAwaiter().GetResult());
+        });
+        WindowHost? host = null;
+        Exception? windowProblem = null;
+        try
+        {
+            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames, signals.Stop);
+        }
+        catch (Exception e)
+        {
+            windowProblem = e;
+        }
+
+        using (host)
+        using (var session = opened.Task.GetAwaiter().GetResult())
+        {
+            return Finish(session, signals, () =>
+            {
+                // Before the window shows: without its content the game has nothing to show.
+                found.Task.GetAwaiter().GetResult();
+                return RunWindow(host, windowProblem, loading);
+            });
+        }
+    }
+
+    /// <summary>What a run keeps from its start to its end: the data folder and what the game keeps there.</summary>
+    private sealed record Session(DataFolderSession Folder, IPreferences Preferences, IAnalytics Analytics, IGameServices GameServices, IReadOnlyList<ProfileValue>? StartProfile, DateTime Today, string Language) : IDisposable
+    {
+        public void Dispose() => Folder.Dispose();
+    }
+
+    /// <summary>The data folder with the log file in it, the first line of the log written.</summary>
+    private DataFolderSession OpenFolder()
+    {
+        var folder = DataFolderSession.Open(options.DataDirectory, log);
         log.Info($"Veddo {GameVersion.Current} starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
         folder.ReportProblems();
+        return folder;
+    }
+
+    /// <summary>On the data folder: the profile (the replay's own, in memory, for a replay), the analytics and the game services.</summary>
+    private Session OpenSession(DataFolderSession folder)
+    {
         IPreferences preferences;
         IAnalytics analytics;
         if (replay is not null)
@@ -278,21 +370,17 @@ public sealed class DesktopApp
         var gameServices = replay is null
             ? folder.GameServices(Environment.GetEnvironmentVariable(HttpGameServices.AddressVariable))
             : new LocalGameServices(null, log);
+        return new Session(folder, preferences, analytics, gameServices, startProfile, today, language);
+    }
+
+    /// <summary>Runs the game and then, however it ended, writes the profile, the analytics, the replay and the report.</summary>
+    /// <returns>The process exit code (see <see cref="Run(LaunchOptions)"/>).</returns>
+    private int Finish(Session session, ExitSignals signals, Func<int> run)
+    {
         int exitCode = 0;
         try
         {
-            // Before any window opens: without its content the game has nothing to show.
-            var content = OpenContent(log);
-            if (options.Headless)
-            {
-                var game = Load(content, preferences, chunkLog, gameServices, language, today, folder.WritableRoot);
-                firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
-            }
-            else
-            {
-                // The window and its graphics device come up while the content loads.
-                exitCode = RunWindow(Task.Run(() => Load(content, preferences, chunkLog, gameServices, language, today, folder.WritableRoot)), signals.Stop);
-            }
+            exitCode = run();
         }
         catch (ContentMissingException e)
         {
@@ -308,11 +396,11 @@ public sealed class DesktopApp
         finally
         {
             // The profile first: on a nearly full disk, what the player earned matters more than the analytics.
-            preferences.Flush();
-            analytics.Flush();
-            gameServices.Flush();
-            string hash = engine is null ? "" : StateHash.Of(engine, chunkLog.Placed);
-            if (!(CheckReplayed(hash) & Record(startProfile, language, today, hash) & WriteReport(hash)) && exitCode == 0)
+            session.Preferences.Flush();
+            session.Analytics.Flush();
+            session.GameServices.Flush();
+            string hash = engine is null ? "" : StateHash.Of(engine, chunkLog!.Placed);
+            if (!(CheckReplayed(hash) & Record(session.StartProfile, session.Language, session.Today, hash) & WriteReport(hash)) && exitCode == 0)
             {
                 exitCode = 1;
             }
@@ -321,15 +409,14 @@ public sealed class DesktopApp
         return exitCode == 0 ? signals.ExitCode : exitCode;
     }
 
-    /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Engine.Content.ContentFolder folder, IPreferences preferences, IAnalytics analytics, IGameServices gameServices, string language, DateTime today, string? dataFolder)
+    /// <summary>Sets the game up on a new engine over the content and loads the first scene.</summary>
+    private LoadedGame Load(Session session, GameContent content)
     {
-        var content = GameContent.Load(folder, log);
         var host = new GameHost(
-            Services(content.Root, preferences, analytics, gameServices, today, dataFolder),
+            Services(content.Root, session.Preferences, chunkLog!, session.GameServices, session.Today, session.Folder.WritableRoot),
             content,
             new GameOptions { Autoplay = options.Autoplay, RecorderFrames = options.RecorderFrames, ScriptedRewardedVideo = options.Headless },
-            language);
+            session.Language);
         engine = host.Engine;
         tape = replay is not null ? RunTape.Playing(engine, replay) : options.RecordFile is not null ? RunTape.Recording(engine) : RunTape.None;
         engine.UI.FontMetrics = new PixelFontMetrics(content.Font);
@@ -362,32 +449,24 @@ public sealed class DesktopApp
             GameServices = gameServices,
         };
 
-    private int RunWindow(Task<LoadedGame> loading, CancellationToken stop)
+    private int RunWindow(WindowHost? host, Exception? problem, Task<LoadedGame> loading)
     {
-        WindowHost host;
-        try
+        if (host is null)
         {
-            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames, stop);
-        }
-        catch (Exception e)
-        {
-            log.Error($"Cannot open the game's window ({e.GetType().Name}: {e.Message}); --headless runs without one");
+            log.Error($"Cannot open the game's window ({problem!.GetType().Name}: {problem.Message}); --headless runs without one");
             Settle(loading);
             return 1;
         }
 
-        using (host)
+        try
         {
-            try
-            {
-                host.Run();
-            }
-            finally
-            {
-                Settle(loading);
-                firstFrameMs = host.FirstFrameMs;
-                drawCalls = host.DrawCalls;
-            }
+            host.Run();
+        }
+        finally
+        {
+            Settle(loading);
+            firstFrameMs = host.FirstFrameMs;
+            drawCalls = host.DrawCalls;
         }
 
         return 0;

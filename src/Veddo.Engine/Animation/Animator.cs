@@ -162,6 +162,17 @@ public sealed class Animator : Component
         Engine.Animation.Add(this);
     }
 
+    protected override void OnTakenFromPool(Component template)
+    {
+        var original = (Animator)template;
+        Speed = original.Speed;
+        UpdateMode = original.UpdateMode;
+        KeepStateOnDisable = original.KeepStateOnDisable;
+
+        // Played from the start again, as a new copy would be.
+        restartOnEnable = true;
+    }
+
     protected override void Start()
     {
         EnsurePlayback();
@@ -178,11 +189,11 @@ public sealed class Animator : Component
     {
         if (playback.InTransition)
         {
-            PoseSampler.Blend(BindingOf(playback.Current.State), playback.Current.Time, BindingOf(playback.Next.State), playback.Next.Time, playback.Weight);
+            PoseSampler.Blend(CurrentBinding(playback), playback.Current.Time, NextBinding(playback), playback.Next.Time, playback.Weight);
         }
         else
         {
-            PoseSampler.Apply(BindingOf(playback.Current.State), playback.Current.Time);
+            PoseSampler.Apply(CurrentBinding(playback), playback.Current.Time);
         }
     }
 
@@ -194,11 +205,33 @@ public sealed class Animator : Component
         }
 
         var engine = Engine;
-        bool goOn = BindingOf(playback.Current.State)?.FireEvents(playback.Current, playback, engine) ?? true;
+        bool goOn = CurrentBinding(playback)?.FireEvents(playback.Current, playback, engine) ?? true;
         if (goOn && playback.InTransition)
         {
-            BindingOf(playback.Next.State)?.FireEvents(playback.Next, playback, engine);
+            NextBinding(playback)?.FireEvents(playback.Next, playback, engine);
         }
+    }
+
+    private ClipBinding? CurrentBinding(LayerPlayback playback)
+    {
+        var state = playback.Current.State;
+        if (!playback.CurrentBinding.IsFor(state, bindings))
+        {
+            playback.CurrentBinding = new BoundClip(state, state?.Clip, bindings, BindingOf(state));
+        }
+
+        return playback.CurrentBinding.Binding;
+    }
+
+    private ClipBinding? NextBinding(LayerPlayback playback)
+    {
+        var state = playback.Next.State;
+        if (!playback.NextBinding.IsFor(state, bindings))
+        {
+            playback.NextBinding = new BoundClip(state, state?.Clip, bindings, BindingOf(state));
+        }
+
+        return playback.NextBinding.Binding;
     }
 
     private ClipBinding? BindingOf(AnimatorState? state) =>

@@ -24,6 +24,7 @@ public sealed class AnimatorController
         }
 
         parameters.Add(parameter);
+        ParameterVersion++;
         return parameter;
     }
 
@@ -45,6 +46,9 @@ public sealed class AnimatorController
         layers.Add(layer);
         return layer;
     }
+
+    /// <summary>Changes with every parameter added, so positions looked up earlier are looked up again.</summary>
+    internal int ParameterVersion { get; private set; }
 
     /// <summary>The parameter's position in <see cref="Parameters"/>, or -1.</summary>
     public int IndexOfParameter(string name) => parameterIndex.TryGetValue(name, out int index) ? index : -1;

@@ -17,6 +17,8 @@ public sealed class AnimatorControllerLayer
     /// <summary>Checked before the current state's own transitions.</summary>
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyStateTransitions;
 
+    internal List<AnimatorStateTransition> AnyStateTransitionList => anyStateTransitions;
+
     /// <summary>Where the layer starts; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
 

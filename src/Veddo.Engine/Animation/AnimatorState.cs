@@ -4,6 +4,7 @@ namespace Veddo.Engine.Animation;
 public sealed class AnimatorState
 {
     private readonly List<AnimatorStateTransition> transitions = new();
+    private string? speedParameter;
 
     public AnimatorState(string name, AnimationClip? clip = null)
     {
@@ -17,9 +18,23 @@ public sealed class AnimatorState
     public float Speed { get; set; } = 1f;
 
     /// <summary>A float parameter that multiplies <see cref="Speed"/>; none when null.</summary>
-    public string? SpeedParameter { get; set; }
+    public string? SpeedParameter
+    {
+        get => speedParameter;
+        set
+        {
+            speedParameter = value;
+            SpeedSlot = null;
+        }
+    }
+
+    /// <summary>The position of <see cref="SpeedParameter"/>, as last looked up; null after a change.</summary>
+    internal ResolvedSlot? SpeedSlot { get; set; }
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
+
+    /// <summary>The same list for the walk of every frame, without going through the interface.</summary>
+    internal List<AnimatorStateTransition> TransitionList => transitions;
 
     /// <summary>The state's length in seconds: its clip's, or 1 without a clip.</summary>
     public float Length => Clip is { Length: > 0f } clip ? clip.Length : 1f;

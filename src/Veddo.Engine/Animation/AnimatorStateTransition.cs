@@ -14,6 +14,9 @@ public sealed class AnimatorStateTransition
 
     public AnimatorState Destination { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
+
+    /// <summary>The conditions with their parameters' positions, as last looked up; null after a change.</summary>
+    internal ResolvedConditions? Resolved { get; set; }
     public bool HasExitTime { get; set; }
 
     /// <summary>Normalised time of the source state.</summary>
@@ -31,6 +34,7 @@ public sealed class AnimatorStateTransition
     public AnimatorStateTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0f)
     {
         conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        Resolved = null;
         return this;
     }
 

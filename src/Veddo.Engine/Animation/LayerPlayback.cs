@@ -19,6 +19,10 @@ internal sealed class LayerPlayback
     /// <summary>Changes whenever the playing state is replaced, so events of a replaced state stop.</summary>
     public int Generation;
 
+    /// <summary>The animator's bindings of the current and the next state's clips, as last looked up.</summary>
+    public BoundClip CurrentBinding;
+    public BoundClip NextBinding;
+
     /// <summary>How far the blend has gone, 0 to 1.</summary>
     public float Weight => TransitionDuration > 0f ? Math.Clamp(TransitionElapsed / TransitionDuration, 0f, 1f) : 1f;
 
@@ -78,11 +82,11 @@ internal sealed class LayerPlayback
             return;
         }
 
-        var transition = FirstPassing(Layer.AnyStateTransitions, state, parameters, fromAnyState: true)
-            ?? FirstPassing(state.Transitions, state, parameters, fromAnyState: false);
+        var transition = FirstPassing(Layer.AnyStateTransitionList, state, parameters, fromAnyState: true)
+            ?? FirstPassing(state.TransitionList, state, parameters, fromAnyState: false);
         if (transition != null)
         {
-            parameters.ConsumeTriggers(transition.Conditions);
+            parameters.ConsumeTriggers(transition);
             BlendTo(transition.Destination, transition.Duration, transition.Offset);
         }
     }
@@ -95,7 +99,7 @@ internal sealed class LayerPlayback
         Generation++;
     }
 
-    private AnimatorStateTransition? FirstPassing(IReadOnlyList<AnimatorStateTransition> transitions, AnimatorState state, ParameterValues parameters, bool fromAnyState)
+    private AnimatorStateTransition? FirstPassing(List<AnimatorStateTransition> transitions, AnimatorState state, ParameterValues parameters, bool fromAnyState)
     {
         for (int i = 0; i < transitions.Count; i++)
         {
@@ -105,7 +109,7 @@ internal sealed class LayerPlayback
                 continue;
             }
 
-            if ((!transition.HasExitTime || ExitTimeReached(transition.ExitTime)) && parameters.Hold(transition.Conditions))
+            if ((!transition.HasExitTime || ExitTimeReached(transition.ExitTime)) && parameters.Hold(transition))
             {
                 return transition;
             }

@@ -28,11 +28,14 @@ internal sealed class ParameterValues
 
     public int IndexOf(string name) => controller.IndexOfParameter(name);
 
-    public bool Hold(IReadOnlyList<AnimatorCondition> conditions)
+    public bool Hold(AnimatorStateTransition transition)
     {
-        for (int i = 0; i < conditions.Count; i++)
+        var resolved = Resolved(transition);
+        var conditions = resolved.Conditions;
+        var slots = resolved.Slots;
+        for (int i = 0; i < conditions.Length; i++)
         {
-            int index = IndexOf(conditions[i].Parameter);
+            int index = slots[i];
             if (index < 0 || !conditions[i].Holds(values[index]))
             {
                 return false;
@@ -43,11 +46,13 @@ internal sealed class ParameterValues
     }
 
     /// <summary>Clears the triggers a transition just used.</summary>
-    public void ConsumeTriggers(IReadOnlyList<AnimatorCondition> conditions)
+    public void ConsumeTriggers(AnimatorStateTransition transition)
     {
-        for (int i = 0; i < conditions.Count; i++)
+        var resolved = Resolved(transition);
+        var conditions = resolved.Conditions;
+        for (int i = 0; i < conditions.Length; i++)
         {
-            int index = IndexOf(conditions[i].Parameter);
+            int index = resolved.Slots[i];
             if (index >= 0 && conditions[i].Mode == AnimatorConditionMode.If && controller.Parameters[index].Type == AnimatorParameterType.Trigger)
             {
                 values[index] = 0f;
@@ -57,8 +62,31 @@ internal sealed class ParameterValues
 
     public float SpeedOf(AnimatorState state)
     {
-        int index = state.SpeedParameter == null ? -1 : IndexOf(state.SpeedParameter);
-        return index < 0 ? state.Speed : state.Speed * values[index];
+        if (state.SpeedParameter == null)
+        {
+            return state.Speed;
+        }
+
+        var slot = state.SpeedSlot;
+        if (slot == null || !slot.IsFor(controller))
+        {
+            slot = new ResolvedSlot(controller, IndexOf(state.SpeedParameter));
+            state.SpeedSlot = slot;
+        }
+
+        return slot.Slot < 0 ? state.Speed : state.Speed * values[slot.Slot];
+    }
+
+    private ResolvedConditions Resolved(AnimatorStateTransition transition)
+    {
+        var resolved = transition.Resolved;
+        if (resolved == null || !resolved.IsFor(controller))
+        {
+            resolved = ResolvedConditions.Resolve(transition.Conditions, controller);
+            transition.Resolved = resolved;
+        }
+
+        return resolved;
     }
 
     private static float DefaultOf(AnimatorControllerParameter parameter) => parameter.Type switch

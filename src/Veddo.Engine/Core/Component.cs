@@ -130,6 +130,16 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called on a copy a <see cref="CopyPool"/> hands out again, while it is still switched off: put back
+    /// what play changed, from the template's matching component. Start runs again afterwards.
+    /// </summary>
+    protected virtual void OnTakenFromPool(Component template)
+    {
+    }
+
+    internal void RunOnTakenFromPool(Component template) => OnTakenFromPool(template);
+
     internal void RunAwake() => Awake();
 
     internal void RunOnEnable() => OnEnable();

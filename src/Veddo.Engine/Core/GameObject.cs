@@ -48,6 +48,9 @@ public sealed class GameObject
     public bool IsTemplate => Scene == null;
     public bool IsDestroyed { get; private set; }
     public bool DestroyRequested { get; internal set; }
+
+    /// <summary>The pool this copy goes back to when it is destroyed; null for most objects.</summary>
+    internal CopyPool? Pool { get; set; }
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public int ComponentCount => components.Count;

@@ -182,7 +182,11 @@ public sealed class ObjectLifecycle
         componentDestroyQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++)
         {
-            DestroyNow(destroyQueue[i]);
+            var obj = destroyQueue[i];
+            if (obj.Pool == null || !obj.Pool.TakeBack(obj))
+            {
+                DestroyNow(obj);
+            }
         }
 
         destroyQueue.Clear();

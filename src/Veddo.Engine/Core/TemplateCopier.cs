@@ -16,31 +16,50 @@ internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool Reset)[]> FieldCache = new();
 
+    private static readonly ConcurrentDictionary<Type, Func<IList, Dictionary<object, object>, IList>> ListCopiers = new();
+
+    private static readonly MethodInfo CopyListMethod = typeof(TemplateCopier)
+        .GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     private static readonly Func<object, object> ShallowClone = typeof(object)
         .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
 
+    // Copies are made all through a run (chunks, effects, enemies): their maps are kept and reused,
+    // one per depth, since a copy's callbacks may copy again.
+    [ThreadStatic]
+    private static Stack<Dictionary<object, object>>? spareMaps;
+
     public static GameObject Copy(GameObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-        foreach (var pair in map)
+        var spare = spareMaps ??= new Stack<Dictionary<object, object>>();
+        var map = spare.Count > 0 ? spare.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
         {
-            if (pair.Value is Component component)
+            var copy = CopyTree(original, map);
+            foreach (var pair in map)
             {
-                RemapFields(component, map);
+                if (pair.Value is Component component)
+                {
+                    RemapFields(component, map);
+                }
             }
-        }
 
-        foreach (var pair in map)
+            foreach (var pair in map)
+            {
+                if (pair.Value is Component component)
+                {
+                    component.RunOnCopied();
+                }
+            }
+
+            return copy;
+        }
+        finally
         {
-            if (pair.Value is Component component)
-            {
-                component.RunOnCopied();
-            }
+            map.Clear();
+            spare.Push(map);
         }
-
-        return copy;
     }
 
     private static GameObject CopyTree(GameObject original, Dictionary<object, object> map)
@@ -55,6 +74,8 @@ internal static class TemplateCopier
         map[original] = copy;
         map[original.Transform] = copy.Transform;
         var components = original.Components;
+        copy.Components.Capacity = components.Count;
+        copy.Transform.ReserveChildren(original.Transform.ChildCount);
         for (int i = 0; i < components.Count; i++)
         {
             var source = components[i];
@@ -117,13 +138,9 @@ internal static class TemplateCopier
             case Array array:
                 return CopyArray(array, map);
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
-                {
-                    newList.Add(CopyValue(item, map));
-                }
-
-                return newList;
+                return ListCopiers.GetOrAdd(value.GetType(), static t =>
+                    CopyListMethod.MakeGenericMethod(t.GetGenericArguments()[0])
+                        .CreateDelegate<Func<IList, Dictionary<object, object>, IList>>())(list, map);
             case IEnumerable when value.GetType().Namespace == "System.Collections.Generic":
                 // Sets, maps and queues of a component's own state: a fresh one with the same items.
                 return Activator.CreateInstance(value.GetType(), value) ?? value;
@@ -134,6 +151,24 @@ internal static class TemplateCopier
             default:
                 return value;
         }
+    }
+
+    // Typed, so a list of values is copied without boxing each item.
+    private static IList CopyList<T>(IList source, Dictionary<object, object> map)
+    {
+        var list = (List<T>)source;
+        if (typeof(T).IsValueType || typeof(T) == typeof(string))
+        {
+            return new List<T>(list);
+        }
+
+        var copy = new List<T>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            copy.Add((T)CopyValue(list[i], map)!);
+        }
+
+        return copy;
     }
 
     private static Array CopyArray(Array array, Dictionary<object, object> map)

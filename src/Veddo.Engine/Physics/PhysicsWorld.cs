@@ -108,9 +108,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Bodies whose transforms or layers were looked at in the last step or query, for the cost of a step.</summary>
     internal int BodiesSynced { get; private set; }
 
+    /// <summary>Rigid bodies a step walks to move them and write their poses back, for the cost of a step.</summary>
+    internal int RigidbodySlots => rigidbodies.SlotCount;
+
     public void Step(float stepSeconds)
     {
         Flush();
+
+        // Every enemy and coin that ever fell leaves a hole; closed here, where no walk is under way, or a
+        // long run's steps would walk every rigid body it ever had.
+        rigidbodies.Compact();
         PrepareBodies(stepSeconds);
         world.Step(stepSeconds);
         FinishBodies();

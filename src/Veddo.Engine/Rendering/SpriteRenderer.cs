@@ -36,4 +36,16 @@ public sealed class SpriteRenderer : Component
     protected override void OnEnable() => Engine.Rendering.AddRenderer(this);
 
     protected override void OnDisable() => Engine.Rendering.RemoveRenderer(this);
+
+    protected override void OnTakenFromPool(Component template)
+    {
+        var original = (SpriteRenderer)template;
+        Sprite = original.Sprite;
+        Color = original.Color;
+        FlipX = original.FlipX;
+        FlipY = original.FlipY;
+        SortingLayer = original.SortingLayer;
+        SortingOrder = original.SortingOrder;
+        TiledSize = original.TiledSize;
+    }
 }

@@ -24,20 +24,29 @@ public sealed class GameContent : IAssetLookup
     private readonly Task<AudioLibrary> sounds;
     private readonly Task<AnimationLibrary> animations;
 
+    private readonly Task<NamedCurves> curves;
+
+    // Template files are read from the disk beside the atlas, and built zone by zone as the zones are built (see ReadTemplates).
+    private readonly Task<TemplateSources> sources;
+    private readonly HashSet<int> zonesRead = new();
+    private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
+    private TemplateReader? templateReader;
+
     private GameContent(ContentFolder folder, Log log)
     {
         this.log = log;
         this.folder = folder;
-        // The sounds are synthesised beside the atlas and the animations read beside the templates: each waits
-        // only for what it needs, and the first frame waits for all of them.
+        // The sounds are synthesised, the curves and the template files read beside the atlas, and the animations
+        // read beside the templates: each waits only for what it needs, and the first frame waits for all of them.
         sounds = Task.Run(() => AudioLibrary.Load(folder, log));
+        curves = Task.Run(() => NamedCurves.Load(folder, log));
+        sources = Task.Run(ReadTemplateSources);
         var watch = Stopwatch.StartNew();
         var art = ContentAtlasLoader.Load(folder, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         animations = Task.Run(LoadAnimations);
-        Curves = NamedCurves.Load(folder, log);
         Templates = new TemplateLibrary();
     }
 
@@ -52,42 +61,92 @@ public sealed class GameContent : IAssetLookup
     /// <summary>The animations; the first use waits for their reading.</summary>
     public AnimationLibrary Animations => animations.GetAwaiter().GetResult();
 
-    public NamedCurves Curves { get; }
+    /// <summary>The named curves; the first use waits for their reading.</summary>
+    public NamedCurves Curves => curves.GetAwaiter().GetResult();
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }
 
     /// <summary>
-    /// Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates"/>.
+    /// Loads the content folder; templates need the physics layer names, so they are read by <see cref="ReadTemplates(Func{string, int}, int)"/>.
     /// Damaged files are logged and left out; only a missing folder throws (<see cref="ContentMissingException"/>).
     /// </summary>
     public static GameContent Load(string root, Log log) => new(ContentFolder.Open(root, log), log);
 
     public static GameContent Load(ContentFolder folder, Log log) => new(folder, log);
 
-    /// <summary>Reads every template file, pieces and chunks, as one set: any template may build on any other.</summary>
+    /// <summary>Reads every template file: the shared templates and every zone's chunks.</summary>
     public void ReadTemplates(Func<string, int> layerNames)
     {
-        if (Templates.Count > 0)
+        for (int zone = 0; zone < ZoneConventions.Zones.Length; zone++)
+        {
+            ReadTemplates(layerNames, zone);
+        }
+    }
+
+    /// <summary>
+    /// Reads what a zone needs, each file once: the first time, the shared templates (templates/, and any chunk
+    /// file of no zone) as one set, in which any template may build on any other; then the chunk files of
+    /// <paramref name="zone"/> (0 the Woods), whose chunks build on the shared templates and on each other.
+    /// A zone not entered yet costs nothing at start-up.
+    /// </summary>
+    public void ReadTemplates(Func<string, int> layerNames, int zone)
+    {
+        if (zonesRead.Contains(zone))
         {
             return;
         }
 
-        var reader = new TemplateReader(new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly), this, log, Templates)
+        var read = sources.GetAwaiter().GetResult();
+        if (templateReader is null)
         {
-            LayerNames = layerNames,
-        };
-        reader.AddConverter(Curves.Read);
-        var files = new List<(string Json, string FileName)>();
-        foreach (var name in new[] { "templates", "chunks" })
-        {
-            foreach (var (file, text) in folder.ReadAll(name, ".json"))
-            {
-                files.Add((text, file));
-            }
+            templateReader = new TemplateReader(read.Types, this, log, Templates);
+            templateReader.AddConverter(Curves.Read);
+            templateReader.LayerNames = layerNames;
+            Read(read.Shared);
         }
 
-        reader.ReadAll(files);
-        ZoneConventions.Check(Templates, ZoneConventions.FilesOfTemplates(files), log);
+        templateReader.LayerNames = layerNames;
+        zonesRead.Add(zone);
+        if (zone >= 0)
+        {
+            Read(read.Chunks.Where(f => read.ZoneOf[f.File] == zone).ToList());
+        }
+
+    }
+
+    private void Read(List<(string File, string Text)> read)
+    {
+        var files = read.Select(f => (f.Text, f.File)).ToList();
+        var names = templateReader!.ReadAll(files);
+        foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files))
+        {
+            templateFiles.TryAdd(name, file);
+        }
+
+        ZoneConventions.Check(Templates, templateFiles, log, names);
+    }
+
+    /// <summary>The template files' texts, the shared ones apart, and the component types they may name.</summary>
+    private sealed record TemplateSources(ComponentTypes Types, List<(string File, string Text)> Shared, List<(string File, string Text)> Chunks, Dictionary<string, int> ZoneOf);
+
+    /// <summary>
+    /// Reads the template files and sorts them: a chunk file belongs to the zone all its templates are named for
+    /// ("cave-..."); one of no zone or of several goes with the shared templates.
+    /// </summary>
+    private TemplateSources ReadTemplateSources()
+    {
+        var types = new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly);
+        var shared = folder.ReadAll("templates", ".json");
+        var chunks = folder.ReadAll("chunks", ".json");
+        var zones = chunks.ToDictionary(f => f.File, _ => new HashSet<int>());
+        foreach (var (name, file) in ZoneConventions.FilesOfTemplates(chunks.Select(f => (f.Text, f.File))))
+        {
+            zones[file].Add(ZoneConventions.ZoneOf(name));
+        }
+
+        var zoneOf = zones.ToDictionary(z => z.Key, z => z.Value.Count == 1 ? z.Value.Single() : -1);
+        shared.AddRange(chunks.Where(f => zoneOf[f.File] < 0));
+        return new TemplateSources(types, shared, chunks.Where(f => zoneOf[f.File] >= 0).ToList(), zoneOf);
     }
 
     public Sprite Sprite(string name) => Atlas.Get(name);

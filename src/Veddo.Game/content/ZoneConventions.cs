@@ -63,11 +63,14 @@ public static class ZoneConventions
         return fileOf;
     }
 
-    /// <summary>Logs a warning for each broken rule; returns how many there were.</summary>
-    public static int Check(TemplateLibrary templates, IReadOnlyDictionary<string, string> fileOf, Log log)
+    /// <summary>
+    /// Logs a warning for each broken rule of the templates named (all of the library when null; a zone's chunks
+    /// are checked as a pool with those of it named); returns how many there were.
+    /// </summary>
+    public static int Check(TemplateLibrary templates, IReadOnlyDictionary<string, string> fileOf, Log log, IEnumerable<string>? names = null)
     {
         var check = new Checker(templates, fileOf, log);
-        check.Run();
+        check.Run(names ?? templates.Names);
         return check.Problems;
     }
 
@@ -106,11 +109,15 @@ public static class ZoneConventions
 
         public int Problems { get; private set; }
 
-        public void Run()
+        public void Run(IEnumerable<string> names)
         {
-            foreach (var name in templates.Names.OrderBy(n => n, StringComparer.Ordinal))
+            foreach (var name in names.OrderBy(n => n, StringComparer.Ordinal))
             {
-                var template = templates.Get(name);
+                if (!templates.TryGet(name, out var template))
+                {
+                    continue;
+                }
+
                 CheckDressing(name, template);
                 if (template.GetComponent<Chunk>() is { } chunk)
                 {

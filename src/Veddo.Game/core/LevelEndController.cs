@@ -161,10 +161,7 @@ public sealed partial class LevelEndController : Component, ITriggerEnterHandler
         Pay(target - CoinsPaid);
         if (target % EffectEvery == 0 && hero != null)
         {
-            if (hero.CoinPlusOnePrefab != null)
-            {
-                Instantiate(hero.CoinPlusOnePrefab, hero.Transform.Position);
-            }
+            hero.ShowCoinPlusOne(hero.Transform.Position);
 
             if (hero.CoinCollectSound?.Clip != null)
             {

@@ -83,10 +83,7 @@ public sealed partial class Enemy
         Engine.Stats.Add("enemyMoneyCoins", CoinsForKilling);
         var hero = GameStateController.Instance?.Hero;
         hero?.CoinCollectSound?.Play();
-        if (hero?.CoinPlusOnePrefab != null)
-        {
-            Instantiate(hero.CoinPlusOnePrefab, Transform.Position);
-        }
+        hero?.ShowCoinPlusOne(Transform.Position);
     }
 
     private void OnHeroCaught()

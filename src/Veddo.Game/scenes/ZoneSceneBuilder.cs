@@ -38,7 +38,7 @@ public sealed class ZoneSceneBuilder
         scene = target;
         var engine = scene.Engine;
         PhysicsSetup.Apply(engine.Physics);
-        content.ReadTemplates(engine.Physics.Layers.NameToLayer);
+        content.ReadTemplates(engine.Physics.Layers.NameToLayer, ZoneConventions.ZoneOf(style.ChunkPrefix));
 
         var rig = scene.CreateObject("CameraRig");
         rig.Transform.LocalPosition = new Vector3(SceneLayout.HeroStartX, SceneLayout.CameraRigY, 0f);

@@ -45,6 +45,8 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
     private bool doubleJumpAvailible;
     private bool crouching;
     private readonly HashSet<HeroHint> activeHints = new();
+    [NotCopied]
+    private CopyPool? coinPlusOnes;
 
     public int Direction => direction;
     public bool Grounded => grounded;
@@ -178,6 +180,22 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
         return speed;
     }
 
+    /// <summary>The floating "+1" of a coin taken at <paramref name="position"/>; one shows for every coin, so they are pooled.</summary>
+    public GameObject? ShowCoinPlusOne(Vector3 position)
+    {
+        if (CoinPlusOnePrefab == null)
+        {
+            return null;
+        }
+
+        if (coinPlusOnes?.Template != CoinPlusOnePrefab)
+        {
+            coinPlusOnes = new CopyPool(Engine, CoinPlusOnePrefab);
+        }
+
+        return coinPlusOnes.Take(position);
+    }
+
     public void Die()
     {
         if (notCrouchCollider != null)
@@ -289,11 +307,7 @@ public sealed partial class HeroControls : Component, ITriggerEnterHandler, ITri
             return;
         }
 
-        if (CoinPlusOnePrefab != null)
-        {
-            Instantiate(CoinPlusOnePrefab, coin.Transform.Position);
-        }
-
+        ShowCoinPlusOne(coin.Transform.Position);
         coin.Destroy();
         bool doubler = GameStateController.Instance?.CoinDoublerActive == true;
         GameData.Instance.AddCoins(doubler ? 2 : 1);

@@ -24,7 +24,11 @@ public sealed class TerrainBlock : Component
     public Sprite? Bottom;
     public int SortingOrder;
 
-    private readonly List<GameObject> pictures = new();
+    // One slot per kind of picture (top, its ends, fill, its ends, bottom): a join reshapes them in place.
+    private const int PictureSlots = 7;
+
+    private readonly GameObject?[] pictures = new GameObject?[PictureSlots];
+    private int slot;
     private bool joinedLeft;
     private bool joinedRight;
 
@@ -56,12 +60,6 @@ public sealed class TerrainBlock : Component
             joinedLeft = true;
         }
 
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            pictures[i].Destroy();
-        }
-
-        pictures.Clear();
         BuildPictures();
     }
 
@@ -79,6 +77,7 @@ public sealed class TerrainBlock : Component
 
     private void BuildPictures()
     {
+        slot = 0;
         float surfaceDepth = Top == null ? 0f : Top.WorldSize.Y * Top.Pivot.Y;
         var leftTop = joinedLeft ? null : LeftTop;
         var rightTop = joinedRight ? null : RightTop;
@@ -93,47 +92,57 @@ public sealed class TerrainBlock : Component
             float topHeight = Top.WorldSize.Y;
             float topLeft = capWidth;
             float topRight = Size.X - rightCapWidth;
-            if (topRight > topLeft)
-            {
-                AddTiles("top", Top, new Vector2(topLeft, topBottom), new Vector2(topRight - topLeft, topHeight), SortingOrder + 1);
-            }
-
-            if (leftTop != null)
-            {
-                AddTiles("top left", leftTop, new Vector2(0f, topBottom), new Vector2(capWidth, topHeight), SortingOrder + 2);
-            }
-
-            if (rightTop != null)
-            {
-                AddTiles("top right", rightTop, new Vector2(Size.X - rightCapWidth, topBottom), new Vector2(rightCapWidth, topHeight), SortingOrder + 2);
-            }
+            SetTiles(topRight > topLeft, "top", Top, new Vector2(topLeft, topBottom), new Vector2(topRight - topLeft, topHeight), SortingOrder + 1);
+            SetTiles(leftTop != null, "top left", leftTop, new Vector2(0f, topBottom), new Vector2(capWidth, topHeight), SortingOrder + 2);
+            SetTiles(rightTop != null, "top right", rightTop, new Vector2(Size.X - rightCapWidth, topBottom), new Vector2(rightCapWidth, topHeight), SortingOrder + 2);
+        }
+        else
+        {
+            slot += 3;
         }
 
         float fillHeight = Size.Y + topBottom;
-        if (Fill != null && fillHeight > 0.01f)
+        bool filled = Fill != null && fillHeight > 0.01f;
+        float left = leftFill != null ? capWidth : 0f;
+        float right = Size.X - (rightFill != null ? rightCapWidth : 0f);
+        SetTiles(filled, "fill", Fill, new Vector2(left, -Size.Y), new Vector2(right - left, fillHeight), SortingOrder);
+        SetTiles(filled && leftFill != null, "fill left", leftFill, new Vector2(0f, -Size.Y), new Vector2(capWidth, fillHeight), SortingOrder);
+        SetTiles(filled && rightFill != null, "fill right", rightFill, new Vector2(Size.X - rightCapWidth, -Size.Y), new Vector2(rightCapWidth, fillHeight), SortingOrder);
+        float bottomHeight = Bottom?.WorldSize.Y ?? 0f;
+        SetTiles(Bottom != null, "bottom", Bottom, new Vector2(0f, -Size.Y - bottomHeight * (1f - (Bottom?.Pivot.Y ?? 0f))), new Vector2(Size.X, bottomHeight), SortingOrder);
+    }
+
+    /// <summary>Shows, reshapes or takes away the picture of the next slot.</summary>
+    private void SetTiles(bool wanted, string name, Sprite? sprite, Vector2 min, Vector2 size, int order)
+    {
+        int index = slot++;
+        var existing = pictures[index];
+        if (!wanted || sprite == null)
         {
-            float left = leftFill != null ? capWidth : 0f;
-            float right = Size.X - (rightFill != null ? rightCapWidth : 0f);
-            AddTiles("fill", Fill, new Vector2(left, -Size.Y), new Vector2(right - left, fillHeight), SortingOrder);
-            if (leftFill != null)
+            if (existing != null)
             {
-                AddTiles("fill left", leftFill, new Vector2(0f, -Size.Y), new Vector2(capWidth, fillHeight), SortingOrder);
+                existing.Destroy();
+                pictures[index] = null;
             }
 
-            if (rightFill != null)
-            {
-                AddTiles("fill right", rightFill, new Vector2(Size.X - rightCapWidth, -Size.Y), new Vector2(rightCapWidth, fillHeight), SortingOrder);
-            }
+            return;
         }
 
-        if (Bottom != null)
+        if (existing == null)
         {
-            AddTiles("bottom", Bottom, new Vector2(0f, -Size.Y - Bottom.WorldSize.Y * (1f - Bottom.Pivot.Y)), new Vector2(Size.X, Bottom.WorldSize.Y), SortingOrder);
+            AddTiles(index, name, sprite, min, size, order);
+            return;
         }
+
+        existing.Transform.LocalPosition = new Vector3(min + size * sprite.Pivot, 0f);
+        var renderer = existing.GetComponent<SpriteRenderer>()!;
+        renderer.Sprite = sprite;
+        renderer.TiledSize = size;
+        renderer.SortingOrder = order;
     }
 
     /// <summary>A tiled rectangle with its bottom left corner at <paramref name="min"/>, in this block's space.</summary>
-    private void AddTiles(string name, Sprite sprite, Vector2 min, Vector2 size, int order)
+    private void AddTiles(int index, string name, Sprite sprite, Vector2 min, Vector2 size, int order)
     {
         var child = GameObject.CreateChild(name);
         child.Transform.LocalPosition = new Vector3(min + size * sprite.Pivot, 0f);
@@ -141,6 +150,6 @@ public sealed class TerrainBlock : Component
         renderer.Sprite = sprite;
         renderer.TiledSize = size;
         renderer.SortingOrder = order;
-        pictures.Add(child);
+        pictures[index] = child;
     }
 }

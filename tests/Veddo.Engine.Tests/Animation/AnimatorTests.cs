@@ -367,6 +367,67 @@ public class AnimatorTests
         Assert.Equal("", animator.GetCurrentStateInfo(3).Name);
     }
 
+    /// <summary>
+    /// A "Wait" state, its clip sliding x from 0 to 1 in 10 s at the speed of "slow" (set to 2), goes to "Go"
+    /// once "go" passes 0.5. After a few frames something changes under the running animator; six frames
+    /// later it plays as changed: the state, and x as the clip moves it (or fixed, where that clip no longer plays).
+    /// </summary>
+    [Theory]
+    [InlineData("go is set", "Go", 0f, null)]
+    [InlineData("go is set and a condition that fails is added", "Wait", 2f, null)]
+    [InlineData("the state's speed parameter changes", "Wait", 3f, null)]
+    [InlineData("the state's clip is replaced and bound", "Wait", 0f, 5f)]
+    [InlineData("the state's clip is replaced and not bound", "Wait", 0f, -1f)]
+    public void A_controller_changed_while_its_animator_runs_plays_as_changed(string change, string state, float speed, float? fixedX)
+    {
+        controller.AddFloat("slow", 1f);
+        controller.AddFloat("fast", 3f);
+        controller.AddFloat("go");
+        var wait = layer.AddState("Wait", Slide("wait", "", 0f, 1f, length: 10f, loop: true));
+        wait.SpeedParameter = "slow";
+        var toGo = wait.AddTransition(layer.AddState("Go"));
+        toGo.When(AnimatorConditionMode.Greater, "go", 0.5f);
+        var animator = Animated();
+        animator.SetFloat("slow", 2f);
+        fx.Frames(3);
+        float x = animator.Transform.LocalPosition.X;
+
+        switch (change)
+        {
+            case "go is set":
+                animator.SetFloat("go", 1f);
+                break;
+            case "go is set and a condition that fails is added":
+                animator.SetFloat("go", 1f);
+                toGo.When(AnimatorConditionMode.Less, "fast", 1f);
+                break;
+            case "the state's speed parameter changes":
+                wait.SpeedParameter = "fast";
+                break;
+            case "the state's clip is replaced and bound":
+                wait.Clip = Slide("still", "", 5f, 5f, length: 10f, loop: true);
+                animator.Rebind();
+                break;
+            case "the state's clip is replaced and not bound":
+                wait.Clip = Slide("still", "", 5f, 5f, length: 10f, loop: true);
+                break;
+        }
+
+        fx.Frames(6);
+
+        Assert.True(animator.GetCurrentStateInfo(0).IsName(state), animator.GetCurrentStateInfo(0).Name);
+        if (state == "Wait")
+        {
+            float expected = fixedX switch
+            {
+                null => x + (speed * 6f / 60f / 10f),
+                < 0f => x,
+                _ => fixedX.Value,
+            };
+            Assert.Equal(expected, animator.Transform.LocalPosition.X, 4);
+        }
+    }
+
     [Fact]
     public void Running_animators_allocate_nothing_once_warm()
     {

@@ -76,6 +76,30 @@ public sealed class MovedBodiesTests
         Assert.Null(scene.Physics.OverlapPoint(new Vector2(500f, 0f), PhysicsLayers.AllLayers));
     }
 
+    [Fact]
+    public void Rigid_bodies_destroyed_earlier_are_no_longer_walked_by_a_step()
+    {
+        var fallen = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            fallen.Add(scene.Ball($"fallen {i}", new Vector2(i * 3f, 40f)));
+        }
+
+        scene.Steps();
+        for (int i = 0; i < fallen.Count; i++)
+        {
+            fallen[i].Destroy();
+            if (i % 100 == 0)
+            {
+                scene.Steps();
+            }
+        }
+
+        scene.Steps(2);
+
+        Assert.Equal(1, scene.Physics.RigidbodySlots);
+    }
+
     private void Make(string change)
     {
         switch (change)

@@ -14,10 +14,14 @@ public class LevelEndRunTests
     [InlineData("low floor", new[] { "woods-lowland" })]
     public void The_hero_reaches_the_balloon_on_the_middle_floor_and_flies_into_the_next_zone(string floor, string[] before)
     {
-        var game = new GameFixture();
+        // Content of its own, so that what the Woods reads is seen apart from what other tests have read.
+        var game = new GameFixture(contentRoot: GameFixture.ContentRoot);
         EnsureNextZone(game);
         game.Host.Start("1");
         var path = game.Engine.FindObjectOfType<GameManager>()!;
+        var templates = game.Host.Content.Templates;
+        Assert.True(templates.TryGet("woods-meadow", out _) && templates.TryGet("balloon", out _));
+        Assert.False(templates.TryGet("cave-meadow", out _), "a Woods start read the Cave's chunks");
         Assert.True(game.Loop.RunUntil(() => GameStateController.Instance?.CurrentState == GameStateController.GameState.Playing, 600));
         path.PlaceAnimationDisabled = true;
         foreach (var name in before)
@@ -51,6 +55,8 @@ public class LevelEndRunTests
 
         var next = GameStateController.Instance!;
         Assert.NotSame(run, next);
+        var pool = game.Engine.FindObjectOfType<GameManager>()!.AvailibleChunks;
+        Assert.True(pool.Length > 10 && pool.All(c => c.GameObject.Name.StartsWith("cave-", StringComparison.Ordinal)), string.Join(", ", pool.Select(c => c.GameObject.Name)));
         Assert.True(game.Loop.RunUntil(() => next.CurrentState == GameStateController.GameState.Playing, 600));
         game.Seconds(3f);
         Assert.Equal(distance, GameData.Instance.DistanceFromPastLevels);

@@ -74,6 +74,8 @@ internal static class TemplateCopier
         map[original] = copy;
         map[original.Transform] = copy.Transform;
         var components = original.Components;
+        copy.Components.Capacity = components.Count;
+        copy.Transform.ReserveChildren(original.Transform.ChildCount);
         for (int i = 0; i < components.Count; i++)
         {
             var source = components[i];

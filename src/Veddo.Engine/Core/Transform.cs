@@ -216,6 +216,15 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>Room for this many children, so a copy's hierarchy is built without regrowing its lists.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children.Capacity < count)
+        {
+            children.Capacity = count;
+        }
+    }
+
     internal void CopyPoseFrom(Transform other)
     {
         localPosition = other.localPosition;

@@ -1,5 +1,6 @@
 using Veddo.Desktop.Audio;
 using Veddo.Desktop.Demo;
+using Veddo.Desktop.Graphics;
 using Veddo.Desktop.Launch;
 using Veddo.Desktop.Reporting;
 using Veddo.Desktop.Window;
@@ -245,47 +246,55 @@ public sealed class DesktopApp
         if (options.Headless)
         {
             CodeWarmUp.Start(CodeWarmUp.GameAssemblies());
-            using var session = OpenSession();
+            using var session = OpenSession(OpenFolder());
             return Finish(session, signals, () =>
             {
-                var game = Load(session, OpenContent(log));
+                var game = Load(session, GameContent.Load(OpenContent(log), log));
                 firstFrameMs = HeadlessRunner.Run(game.Engine, options.HeadlessFrames!.Value, meter, stillFrames, signals.Stop, game.Tape);
                 return 0;
             });
         }
 
-        // SDL, the window and its graphics device come up on this thread while a worker opens the data folder, the
-        // profile and the content and loads the game.
+        // SDL, the window and its graphics device come up on this thread while workers open the data folder, then
+        // the profile beside the content, and load the game.
         var opened = new TaskCompletionSource<Session>(TaskCreationOptions.RunContinuationsAsynchronously);
         var found = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(SpriteBatchRenderer.CompileSort);
         var loading = Task.Run(() =>
         {
             Session session;
+            Task<GameContent> content;
             try
             {
-                session = OpenSession();
+                // The log file first, so that what the content says reaches it.
+                var folder = OpenFolder();
+                content = Task.Run(() =>
+                {
+                    Engine.Content.ContentFolder files;
+                    try
+                    {
+                        files = OpenContent(log);
+                    }
+                    catch (Exception e)
+                    {
+                        found.TrySetException(e);
+                        throw;
+                    }
+
+                    found.TrySetResult();
+                    return GameContent.Load(files, log);
+                });
+                session = OpenSession(folder);
             }
             catch (Exception e)
             {
-                opened.SetException(e);
-                found.SetException(e);
+                opened.TrySetException(e);
+                found.TrySetException(e);
                 throw;
             }
 
             opened.SetResult(session);
-            Engine.Content.ContentFolder content;
-            try
-            {
-                content = OpenContent(log);
-            }
-            catch (Exception e)
-            {
-                found.SetException(e);
-                throw;
-            }
-
-            found.SetResult();
-            return Load(session, content);
+            return Load(session, content.GetAwaiter().GetResult());
         });
         WindowHost? host = null;
         Exception? windowProblem = null;
@@ -316,12 +325,18 @@ public sealed class DesktopApp
         public void Dispose() => Folder.Dispose();
     }
 
-    /// <summary>The data folder, the profile (the replay's own, in memory, for a replay), the analytics and the game services.</summary>
-    private Session OpenSession()
+    /// <summary>The data folder with the log file in it, the first line of the log written.</summary>
+    private DataFolderSession OpenFolder()
     {
         var folder = DataFolderSession.Open(options.DataDirectory, log);
         log.Info($"Veddo {GameVersion.Current} starting: {folder.Describe()}, seed {seed}{(options.Headless ? ", headless" : "")}");
         folder.ReportProblems();
+        return folder;
+    }
+
+    /// <summary>On the data folder: the profile (the replay's own, in memory, for a replay), the analytics and the game services.</summary>
+    private Session OpenSession(DataFolderSession folder)
+    {
         IPreferences preferences;
         IAnalytics analytics;
         if (replay is not null)
@@ -394,10 +409,9 @@ public sealed class DesktopApp
         return exitCode == 0 ? signals.ExitCode : exitCode;
     }
 
-    /// <summary>Loads the content, sets the game up on a new engine and loads the first scene.</summary>
-    private LoadedGame Load(Session session, Engine.Content.ContentFolder folder)
+    /// <summary>Sets the game up on a new engine over the content and loads the first scene.</summary>
+    private LoadedGame Load(Session session, GameContent content)
     {
-        var content = GameContent.Load(folder, log);
         var host = new GameHost(
             Services(content.Root, session.Preferences, chunkLog!, session.GameServices, session.Today, session.Folder.WritableRoot),
             content,

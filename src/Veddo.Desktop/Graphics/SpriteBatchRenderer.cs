@@ -176,6 +176,21 @@ public sealed class SpriteBatchRenderer : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// Sorts a few keys as a frame does. The runtime makes the sort for these keys at its first use, which the
+    /// precompiled code does not cover: called while the game loads, the first frame does not wait for it.
+    /// </summary>
+    public static void CompileSort()
+    {
+        var keys = new UInt128[64];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = DrawOrder.Key(0, (i * 37) % keys.Length);
+        }
+
+        Array.Sort(keys, 0, keys.Length);
+    }
+
     private void Begin(RasterizerState rasterizer) =>
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, rasterizer);
 

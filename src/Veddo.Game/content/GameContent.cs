@@ -24,27 +24,29 @@ public sealed class GameContent : IAssetLookup
     private readonly Task<AudioLibrary> sounds;
     private readonly Task<AnimationLibrary> animations;
 
-    // Template files are read zone by zone as the zones are built (see ReadTemplates).
+    private readonly Task<NamedCurves> curves;
+
+    // Template files are read from the disk beside the atlas, and built zone by zone as the zones are built (see ReadTemplates).
+    private readonly Task<TemplateSources> sources;
     private readonly HashSet<int> zonesRead = new();
     private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private TemplateReader? templateReader;
-    private List<(string File, string Text)>? chunkFiles;
-    private readonly Dictionary<string, int> chunkFileZones = new(StringComparer.Ordinal);
 
     private GameContent(ContentFolder folder, Log log)
     {
         this.log = log;
         this.folder = folder;
-        // The sounds are synthesised beside the atlas and the animations read beside the templates: each waits
-        // only for what it needs, and the first frame waits for all of them.
+        // The sounds are synthesised, the curves and the template files read beside the atlas, and the animations
+        // read beside the templates: each waits only for what it needs, and the first frame waits for all of them.
         sounds = Task.Run(() => AudioLibrary.Load(folder, log));
+        curves = Task.Run(() => NamedCurves.Load(folder, log));
+        sources = Task.Run(ReadTemplateSources);
         var watch = Stopwatch.StartNew();
         var art = ContentAtlasLoader.Load(folder, log);
         Atlas = art.Atlas;
         Font = art.Font;
         AtlasMilliseconds = watch.Elapsed.TotalMilliseconds;
         animations = Task.Run(LoadAnimations);
-        Curves = NamedCurves.Load(folder, log);
         Templates = new TemplateLibrary();
     }
 
@@ -59,7 +61,8 @@ public sealed class GameContent : IAssetLookup
     /// <summary>The animations; the first use waits for their reading.</summary>
     public AnimationLibrary Animations => animations.GetAwaiter().GetResult();
 
-    public NamedCurves Curves { get; }
+    /// <summary>The named curves; the first use waits for their reading.</summary>
+    public NamedCurves Curves => curves.GetAwaiter().GetResult();
     public TemplateLibrary Templates { get; }
     public double AtlasMilliseconds { get; }
 
@@ -93,23 +96,20 @@ public sealed class GameContent : IAssetLookup
             return;
         }
 
+        var read = sources.GetAwaiter().GetResult();
         if (templateReader is null)
         {
-            templateReader = new TemplateReader(new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly), this, log, Templates);
+            templateReader = new TemplateReader(read.Types, this, log, Templates);
             templateReader.AddConverter(Curves.Read);
             templateReader.LayerNames = layerNames;
-            var shared = folder.ReadAll("templates", ".json");
-            chunkFiles = folder.ReadAll("chunks", ".json");
-            ZoneOfChunkFiles(chunkFiles);
-            shared.AddRange(chunkFiles.Where(f => chunkFileZones[f.File] < 0));
-            Read(shared);
+            Read(read.Shared);
         }
 
         templateReader.LayerNames = layerNames;
         zonesRead.Add(zone);
         if (zone >= 0)
         {
-            Read(chunkFiles!.Where(f => chunkFileZones[f.File] == zone).ToList());
+            Read(read.Chunks.Where(f => read.ZoneOf[f.File] == zone).ToList());
         }
 
     }
@@ -126,19 +126,27 @@ public sealed class GameContent : IAssetLookup
         ZoneConventions.Check(Templates, templateFiles, log, names);
     }
 
-    /// <summary>A chunk file belongs to the zone all its templates are named for ("cave-..."); one of no zone or of several is shared.</summary>
-    private void ZoneOfChunkFiles(List<(string File, string Text)> files)
+    /// <summary>The template files' texts, the shared ones apart, and the component types they may name.</summary>
+    private sealed record TemplateSources(ComponentTypes Types, List<(string File, string Text)> Shared, List<(string File, string Text)> Chunks, Dictionary<string, int> ZoneOf);
+
+    /// <summary>
+    /// Reads the template files and sorts them: a chunk file belongs to the zone all its templates are named for
+    /// ("cave-..."); one of no zone or of several goes with the shared templates.
+    /// </summary>
+    private TemplateSources ReadTemplateSources()
     {
-        var zones = files.ToDictionary(f => f.File, _ => new HashSet<int>());
-        foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files.Select(f => (f.Text, f.File))))
+        var types = new ComponentTypes().AddAssembly(typeof(GameContent).Assembly).AddAssembly(typeof(Sprite).Assembly);
+        var shared = folder.ReadAll("templates", ".json");
+        var chunks = folder.ReadAll("chunks", ".json");
+        var zones = chunks.ToDictionary(f => f.File, _ => new HashSet<int>());
+        foreach (var (name, file) in ZoneConventions.FilesOfTemplates(chunks.Select(f => (f.Text, f.File))))
         {
             zones[file].Add(ZoneConventions.ZoneOf(name));
         }
 
-        foreach (var (file, of) in zones)
-        {
-            chunkFileZones[file] = of.Count == 1 ? of.Single() : -1;
-        }
+        var zoneOf = zones.ToDictionary(z => z.Key, z => z.Value.Count == 1 ? z.Value.Single() : -1);
+        shared.AddRange(chunks.Where(f => zoneOf[f.File] < 0));
+        return new TemplateSources(types, shared, chunks.Where(f => zoneOf[f.File] >= 0).ToList(), zoneOf);
     }
 
     public Sprite Sprite(string name) => Atlas.Get(name);

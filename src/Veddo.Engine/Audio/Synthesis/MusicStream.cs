@@ -7,7 +7,8 @@ namespace Veddo.Engine.Audio.Synthesis;
 /// so the first read finds its first slices ready rather than rendering them on the reading thread;
 /// until that read it stops short of the loop point, since whether the song loops is known only
 /// then. A seek only notes where to go on. A song that fails to render plays as silence of its
-/// length, and the failure is handed, once, to the reading thread.
+/// length, and the failure is handed, once, to the reading thread. Once let go and its worker idle, a
+/// stream is handed to whoever was named to take it back, and can be restarted for another play.
 /// </summary>
 public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
 {
@@ -17,6 +18,7 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
     private readonly int loopFrames;
     private readonly int totalFrames;
     private readonly Action<Exception> failed;
+    private readonly Action<MusicStream>? letGo;
     private readonly float[][] slots = new float[Slots][];
     private readonly int[] slotFrames = new int[Slots];
 
@@ -38,16 +40,19 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
     private long position;
     private volatile bool loop;
     private volatile bool disposed;
+    private bool handedBack;
 
     // Before the first read, the slices that end before the loop point, which sound the same looped or not.
     private int sureAhead;
     private bool reading;
 
     /// <param name="failed">Called on the reading thread, once, when the song cannot be rendered.</param>
-    public MusicStream(MusicSong song, Action<Exception> failed)
+    /// <param name="letGo">Given the stream once it is disposed and its worker has stopped, on either thread.</param>
+    public MusicStream(MusicSong song, Action<Exception> failed, Action<MusicStream>? letGo = null)
     {
         this.song = song;
         this.failed = failed;
+        this.letGo = letGo;
         loopFrames = SongRenderer.LoopFramesOf(song);
         totalFrames = SongRenderer.TotalFramesOf(song);
         for (int i = 0; i < Slots; i++)
@@ -127,7 +132,73 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
         position = frame;
     }
 
-    public void Dispose() => disposed = true;
+    public void Dispose()
+    {
+        bool idle;
+        lock (ringLock)
+        {
+            disposed = true;
+            idle = TakeHandBack();
+        }
+
+        if (idle)
+        {
+            HandBack();
+        }
+    }
+
+    /// <summary>
+    /// Plays the song again from its start, not looping, as a stream just opened would; only for a stream let go,
+    /// so no reader and no worker has it.
+    /// </summary>
+    internal void Restart()
+    {
+        lock (ringLock)
+        {
+            generation++;
+            seekTo = 0;
+            readSlot = 0;
+            readOffset = 0;
+            writeSlot = 0;
+            ready = 0;
+            ended = false;
+            reading = false;
+            sureAhead = Math.Min(Slots, loopFrames / SongRenderer.SliceFrames);
+            if (failure is not null)
+            {
+                // Whatever state the failed render left behind is not trusted again.
+                renderer = null;
+                failure = null;
+            }
+
+            failureHandedOn = false;
+            position = 0;
+            loop = false;
+            disposed = false;
+            handedBack = false;
+        }
+
+        StartWorker();
+    }
+
+    /// <summary>With neither a reader nor a worker on it: its renderer's arrays go on to the next song, itself to whoever takes it back.</summary>
+    private void HandBack()
+    {
+        renderer?.ReleaseBuffers();
+        letGo?.Invoke(this);
+    }
+
+    /// <summary>Whether the stream is let go with no worker on it, the first time that is so; under the ring's lock.</summary>
+    private bool TakeHandBack()
+    {
+        if (!disposed || workerQueued || handedBack)
+        {
+            return false;
+        }
+
+        handedBack = true;
+        return true;
+    }
 
     /// <summary>Slices rendered and not yet read.</summary>
     internal int SlicesReady
@@ -160,9 +231,16 @@ public sealed class MusicStream : IAudioStream, IThreadPoolWorkItem
         {
         }
 
+        bool idle;
         lock (ringLock)
         {
             workerQueued = false;
+            idle = TakeHandBack();
+        }
+
+        if (idle)
+        {
+            HandBack();
         }
     }
 

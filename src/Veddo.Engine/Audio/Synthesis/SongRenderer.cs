@@ -28,19 +28,15 @@ internal sealed class SongRenderer
     private readonly int tailFrames;
     private readonly int fadeFrames = SampleTime.Frames(EndFade);
 
-    // The ringing of notes placed so far, indexed by absolute frame modulo the ring size.
-    private readonly float[] ringLeft;
-    private readonly float[] ringRight;
-    private readonly float[] ringSend;
+    // The ringing of notes placed so far, indexed by absolute frame modulo the ring size; one note at a time,
+    // before it is panned into the rings; the echo. Handed on to the next renderer once the stream is let go.
+    private SongBuffers? buffers;
+    private readonly int ringFrames;
     private readonly int ringMask;
-
-    // One note at a time, before it is panned into the rings.
-    private readonly float[] note;
+    private readonly int noteFrames;
 
     // Ping-pong echo: what went to the echo a delay ago, and each side's last repeats.
-    private readonly float[] echoIn;
-    private readonly float[] echoLeft;
-    private readonly float[] echoRight;
+    private readonly int echoDelay;
     private int echoAt;
 
     // Where each channel's next note comes from: its index in the song and the pass it is in.
@@ -68,16 +64,11 @@ internal sealed class SongRenderer
             mixes[c] = ChannelMix.Of(song.Instruments[c]);
         }
 
-        int ring = (int)BitOperations.RoundUpToPowerOf2((uint)(SliceFrames + notes.LongestFrames + 1));
-        ringLeft = new float[ring];
-        ringRight = new float[ring];
-        ringSend = new float[ring];
-        ringMask = ring - 1;
-        note = new float[Math.Max(1, notes.LongestFrames)];
-        int delay = SampleTime.Frames(song.EchoBeats * song.SecondsPerBeat);
-        echoIn = new float[delay];
-        echoLeft = new float[delay];
-        echoRight = new float[delay];
+        ringFrames = (int)BitOperations.RoundUpToPowerOf2((uint)(SliceFrames + notes.LongestFrames + 1));
+        ringMask = ringFrames - 1;
+        noteFrames = Math.Max(1, notes.LongestFrames);
+        echoDelay = SampleTime.Frames(song.EchoBeats * song.SecondsPerBeat);
+        buffers = RentCleared();
         nextNote = new int[mixes.Length];
         notePass = new int[mixes.Length];
     }
@@ -138,12 +129,15 @@ internal sealed class SongRenderer
     /// </summary>
     public void Seek(long position)
     {
-        Array.Clear(ringLeft);
-        Array.Clear(ringRight);
-        Array.Clear(ringSend);
-        Array.Clear(echoIn);
-        Array.Clear(echoLeft);
-        Array.Clear(echoRight);
+        if (buffers is null)
+        {
+            buffers = RentCleared();
+        }
+        else
+        {
+            Clear(buffers);
+        }
+
         echoAt = 0;
         frame = Math.Clamp(position, 0, TotalFrames);
         passStart = 0;
@@ -156,6 +150,35 @@ internal sealed class SongRenderer
 
         PlaceNotesBefore(frame);
     }
+
+    /// <summary>Hands the working arrays on to the next renderer; the next <see cref="Seek"/> takes some again.</summary>
+    public void ReleaseBuffers()
+    {
+        if (buffers is not null)
+        {
+            SongBuffers.Return(buffers);
+            buffers = null;
+        }
+    }
+
+    private SongBuffers RentCleared()
+    {
+        var rented = SongBuffers.Rent(ringFrames, noteFrames, echoDelay);
+        Clear(rented);
+        return rented;
+    }
+
+    private void Clear(SongBuffers working)
+    {
+        Array.Clear(working.RingLeft, 0, ringFrames);
+        Array.Clear(working.RingRight, 0, ringFrames);
+        Array.Clear(working.RingSend, 0, ringFrames);
+        Array.Clear(working.EchoIn, 0, echoDelay);
+        Array.Clear(working.EchoLeft, 0, echoDelay);
+        Array.Clear(working.EchoRight, 0, echoDelay);
+    }
+
+    private SongBuffers Working => buffers ?? throw new InvalidOperationException("The renderer has handed its buffers on; seek before rendering again.");
 
     /// <summary>Places every note of the passes begun that starts before <paramref name="until"/>, the part of it from the current frame on.</summary>
     private void PlaceNotesBefore(long until)
@@ -193,7 +216,7 @@ internal sealed class SongRenderer
         SongNote played = notes.Of(channel)[index];
         Instrument instrument = song.Instruments[channel];
         int length = SampleTime.Frames(instrument.Tone.Envelope.Duration(played.Gate));
-        Span<float> samples = note.AsSpan(0, Math.Min(length, note.Length));
+        Span<float> samples = Working.Note.AsSpan(0, Math.Min(length, noteFrames));
         samples.Clear();
         int seed = song.Seed + (channel * 1_000_003) + (index * 7919);
         int count = ToneVoice.Render(instrument.Tone, played.Frequency, played.Gate, played.Velocity, seed, samples);
@@ -209,9 +232,10 @@ internal sealed class SongRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddToRings(ChannelMix mix, ReadOnlySpan<float> samples, long at)
     {
-        float[] left = ringLeft;
-        float[] right = ringRight;
-        float[] send = ringSend;
+        var working = Working;
+        float[] left = working.RingLeft;
+        float[] right = working.RingRight;
+        float[] send = working.RingSend;
         float toLeft = mix.Left;
         float toRight = mix.Right;
         float toSend = mix.Send;
@@ -232,7 +256,14 @@ internal sealed class SongRenderer
         float feedback = song.EchoFeedback;
         float echoVolume = song.EchoVolume;
         float volume = song.Volume;
-        int delay = echoIn.Length;
+        var working = Working;
+        float[] ringLeft = working.RingLeft;
+        float[] ringRight = working.RingRight;
+        float[] ringSend = working.RingSend;
+        float[] echoIn = working.EchoIn;
+        float[] echoLeft = working.EchoLeft;
+        float[] echoRight = working.EchoRight;
+        int delay = echoDelay;
         // A pass that rings out fades over its last frames, so it never stops on a step.
         long fadeFrom = Loop ? long.MaxValue : passStart + TotalFrames - fadeFrames;
         for (int i = 0; i < stereo.Length / 2; i++)

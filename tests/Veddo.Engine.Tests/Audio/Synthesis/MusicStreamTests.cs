@@ -194,6 +194,65 @@ public class MusicStreamTests
         Assert.StartsWith("Warning: Music track 'test' cannot be rendered", warning, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_track_played_again_reuses_its_stream_and_each_play_sounds_as_the_song_rendered_whole()
+    {
+        MusicSong song = Parse(Busy);
+        float[] whole = MusicSynth.Render(song).Samples.ToArray();
+        var track = new MusicTrack(song, new Log());
+
+        // Plays left in every state a voice leaves one: cut short while looping, moved on unheard, played out.
+        for (int play = 0; play < 4; play++)
+        {
+            IAudioStream stream = track.Clip.OpenStream();
+            if (play == 3)
+            {
+                Assert.Equal(whole, ReadUntilEnd(stream, 1024));
+            }
+            else
+            {
+                stream.Loop = play == 1;
+                Read(stream, 20000, 1000);
+                stream.Seek(play == 2 ? 50000 : 0);
+                Read(stream, 3000, 1000);
+            }
+
+            stream.Dispose();
+            WaitUntil(() => track.StreamsKept == 1);
+        }
+
+        Assert.Equal(1, track.StreamsMade);
+    }
+
+    [Fact]
+    public void A_stream_let_go_twice_or_read_after_it_leaves_the_next_play_of_its_track_alone()
+    {
+        MusicSong song = Parse(Busy);
+        float[] whole = MusicSynth.Render(song).Samples.ToArray();
+        var track = new MusicTrack(song, new Log());
+        IAudioStream first = track.Clip.OpenStream();
+        Read(first, 5000, 1000);
+        first.Dispose();
+        WaitUntil(() => track.StreamsKept == 1);
+
+        IAudioStream second = track.Clip.OpenStream();
+        first.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => first.Read(new float[64]));
+
+        Assert.Equal(1, track.StreamsMade);
+        Assert.Equal(whole, ReadUntilEnd(second, 4096));
+    }
+
+    private static void WaitUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the stream was never handed back");
+            Thread.Sleep(2);
+        }
+    }
+
     private static MusicSong Parse(string text)
     {
         ParseResult<MusicSong> result = MusicParser.Parse("test", text, "test.music");

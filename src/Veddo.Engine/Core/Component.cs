@@ -164,6 +164,8 @@ public abstract class Component
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
+    internal void RestoreEnabled(bool value) => enabled = value;
+
     internal void ResetForCopy(GameObject owner)
     {
         GameObject = owner;

@@ -21,6 +21,7 @@ public sealed partial class GameEngine
     private readonly List<IFixedStepSystem> fixedStepSystems = new();
     private readonly List<IFrameSystem> frameSystems = new();
     private readonly List<IInputFeeder> feeders = new();
+    private TemplatePool? copies;
 
     public GameEngine(EngineServices? services = null)
     {
@@ -136,6 +137,12 @@ public sealed partial class GameEngine
         Time.EndFrame();
     }
 
+    /// <summary>
+    /// Copies of templates that are used up all through a run, kept across scene loads since templates are:
+    /// a zone entered again, or a run started again, finds its chunks' copies waiting.
+    /// </summary>
+    public TemplatePool Copies => copies ??= new TemplatePool(this);
+
     public GameObject Instantiate(GameObject template) => Place(TemplateCopier.Copy(template), null, null, null);
 
     public GameObject Instantiate(GameObject template, Vector3 position, float rotation = 0f) =>
@@ -232,9 +239,25 @@ public sealed partial class GameEngine
         }
     }
 
-    private GameObject Place(GameObject copy, Transform? parent, Vector3? position, float? rotation)
+    /// <summary>Brings a dormant copy into the scene at a local position, as <see cref="Instantiate(GameObject, Transform, Vector3)"/> does.</summary>
+    internal GameObject PlaceCopy(GameObject copy, Transform? parent, Vector3 localPosition, bool rename)
     {
-        copy.Name += "(Clone)";
+        if (rename)
+        {
+            copy.Name += "(Clone)";
+        }
+
+        copy.Transform.LocalPosition = localPosition;
+        return Place(copy, parent, null, null, rename: false);
+    }
+
+    private GameObject Place(GameObject copy, Transform? parent, Vector3? position, float? rotation, bool rename = true)
+    {
+        if (rename)
+        {
+            copy.Name += "(Clone)";
+        }
+
         if (position.HasValue)
         {
             copy.Transform.LocalPosition = position.Value;

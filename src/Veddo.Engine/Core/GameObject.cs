@@ -51,6 +51,30 @@ public sealed class GameObject
 
     /// <summary>The pool this copy goes back to when it is destroyed; null for most objects.</summary>
     internal CopyPool? Pool { get; set; }
+
+    /// <summary>The pool of copies this one goes back to, destroyed, to be put together again; null for most objects.</summary>
+    internal TemplatePool? Keeper { get; set; }
+
+    internal CopyRecord? Record { get; set; }
+
+    /// <summary>How many times this object was put together again from its template.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Back to what a fresh copy of <paramref name="original"/> is before its parts are joined: dormant, bare, in no scene.</summary>
+    internal void RestoreDormant(GameObject original, string? name)
+    {
+        IsDestroyed = false;
+        DestroyRequested = false;
+        Life++;
+        activeInHierarchy = false;
+        activeSelf = original.activeSelf;
+        layer = original.layer;
+        Name = name ?? original.Name;
+        Tag = original.Tag;
+        Scene = null;
+        components.Clear();
+        Transform.RestoreDormant(original.Transform);
+    }
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public int ComponentCount => components.Count;

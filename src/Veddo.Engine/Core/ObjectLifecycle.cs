@@ -17,7 +17,7 @@ public sealed class ObjectLifecycle
     private readonly List<Component> startingNow = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly StableList<Component> componentDestroyQueue = new();
-    private readonly List<(GameObject Target, double At)> delayedDestroys = new();
+    private readonly List<(GameObject Target, double At, int Life)> delayedDestroys = new();
 
     internal ObjectLifecycle(GameEngine engine) => this.engine = engine;
 
@@ -99,7 +99,7 @@ public sealed class ObjectLifecycle
     {
         if (delay > 0f)
         {
-            delayedDestroys.Add((obj, engine.Time.Time + delay));
+            delayedDestroys.Add((obj, engine.Time.Time + delay, obj.Life));
             return;
         }
 
@@ -168,7 +168,12 @@ public sealed class ObjectLifecycle
         {
             if (delayedDestroys[i].At <= engine.Time.Time)
             {
-                RequestDestroy(delayedDestroys[i].Target, 0f);
+                // A copy put together again since is another life of the object: the old request is not for it.
+                if (delayedDestroys[i].Life == delayedDestroys[i].Target.Life)
+                {
+                    RequestDestroy(delayedDestroys[i].Target, 0f);
+                }
+
                 delayedDestroys.RemoveAt(i);
             }
         }
@@ -185,7 +190,12 @@ public sealed class ObjectLifecycle
             var obj = destroyQueue[i];
             if (obj.Pool == null || !obj.Pool.TakeBack(obj))
             {
+                bool wasLive = !obj.IsDestroyed;
                 DestroyNow(obj);
+                if (wasLive)
+                {
+                    obj.Keeper?.Keep(obj);
+                }
             }
         }
 

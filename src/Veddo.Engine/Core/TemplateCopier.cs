@@ -30,13 +30,17 @@ internal static class TemplateCopier
     [ThreadStatic]
     private static Stack<Dictionary<object, object>>? spareMaps;
 
-    public static GameObject Copy(GameObject original)
+    public static GameObject Copy(GameObject original) => Copy(original, null);
+
+    /// <summary>A copy; <paramref name="record"/>, when given, learns which part of the copy is which part of the original.</summary>
+    public static GameObject Copy(GameObject original, CopyRecord? record)
     {
         var spare = spareMaps ??= new Stack<Dictionary<object, object>>();
         var map = spare.Count > 0 ? spare.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         try
         {
             var copy = CopyTree(original, map);
+            record?.Learn(original, map);
             foreach (var pair in map)
             {
                 if (pair.Value is Component component)
@@ -123,7 +127,7 @@ internal static class TemplateCopier
         }
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -190,7 +194,7 @@ internal static class TemplateCopier
 
     private static bool IsPlainRecord(Type type) => type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false);
 
-    private static (FieldInfo Field, bool Reset)[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    internal static (FieldInfo Field, bool Reset)[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<(FieldInfo, bool)>();
         for (var current = t; current != null && current != typeof(Component); current = current.BaseType)

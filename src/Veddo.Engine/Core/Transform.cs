@@ -216,6 +216,21 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
+    internal void RestoreDormant(Transform original)
+    {
+        children.Clear();
+        Parent = null;
+        Body = null;
+        Smoothing = null;
+        CopyPoseFrom(original);
+    }
+
+    internal void AttachRestoredChild(Transform child)
+    {
+        children.Add(child);
+        child.Parent = this;
+    }
+
     /// <summary>Room for this many children, so a copy's hierarchy is built without regrowing its lists.</summary>
     internal void ReserveChildren(int count)
     {

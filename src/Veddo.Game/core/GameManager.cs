@@ -47,6 +47,8 @@ public sealed partial class GameManager : Component
     private readonly Dictionary<string, object> analyticsParameters = new(2);
     private readonly TerrainJoints joints = new();
 
+
+
     public bool ChunkChoicesShown => chunkChoicesShown;
     public bool PlaceAnimationPlaying => placeAnimationPlaying;
     public Vector2 NextChunkPosition => nextChunkPosition;
@@ -262,7 +264,9 @@ public sealed partial class GameManager : Component
         }
 
         SendChunkEvent("chunkShown", template.GameObject.Name);
-        var copy = Engine.Instantiate(template.GameObject, frame, Vector3.Zero).GetComponent<Chunk>();
+        // Two of every three offered chunks go unchosen, and every placed one goes once passed: their copies
+        // are put together again for later offers rather than made anew.
+        var copy = Engine.Copies.Take(template.GameObject, frame, Vector3.Zero).GetComponent<Chunk>();
         copy?.Park();
         return copy;
     }

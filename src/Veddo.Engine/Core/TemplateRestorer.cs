@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Veddo.Engine.Core;
+
+/// <summary>
+/// Turns a destroyed copy back into what <see cref="TemplateCopier"/> made of its template: every object,
+/// transform and component it had, in the template's order, with the template's values, dormant and out
+/// of any scene. Parts added while it played are left out; parts destroyed while it played come back.
+/// Its own lists and arrays are refilled rather than made anew, so a reuse costs little.
+/// </summary>
+internal static class TemplateRestorer
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> ValueCopiers = new();
+
+    private static readonly ConcurrentDictionary<Type, Func<IList, IList, Dictionary<object, object>, bool>> ListRefillers = new();
+
+    private static readonly MethodInfo RefillMethod = typeof(TemplateRestorer)
+        .GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    [ThreadStatic]
+    private static Dictionary<object, object>? map;
+
+    public static void Restore(CopyRecord record)
+    {
+        var m = map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            for (int i = 0; i < record.Copies.Count; i++)
+            {
+                m[record.Originals[i]] = record.Copies[i];
+                m[record.Originals[i].Transform] = record.Copies[i].Transform;
+            }
+
+            for (int j = 0; j < record.CopyComponents.Count; j++)
+            {
+                m[record.OriginalComponents[j]] = record.CopyComponents[j];
+            }
+
+            for (int i = 0; i < record.Copies.Count; i++)
+            {
+                record.Copies[i].RestoreDormant(record.Originals[i], i == 0 ? record.RootName : null);
+            }
+
+            for (int i = 1; i < record.Copies.Count; i++)
+            {
+                record.Copies[record.ParentIndex[i]].Transform.AttachRestoredChild(record.Copies[i].Transform);
+            }
+
+            for (int j = 0; j < record.CopyComponents.Count; j++)
+            {
+                var component = record.CopyComponents[j];
+                var original = record.OriginalComponents[j];
+                var owner = record.Copies[record.ComponentOwner[j]];
+                owner.Components.Add(component);
+                ValueCopierOf(component.GetType())(original, component);
+                component.RestoreEnabled(original.Enabled);
+                component.ResetForCopy(owner);
+            }
+
+            for (int j = 0; j < record.CopyComponents.Count; j++)
+            {
+                RestoreReferences(record.OriginalComponents[j], record.CopyComponents[j], m);
+            }
+
+            for (int j = 0; j < record.CopyComponents.Count; j++)
+            {
+                record.CopyComponents[j].RunOnCopied();
+            }
+        }
+        finally
+        {
+            m.Clear();
+        }
+    }
+
+    private static void RestoreReferences(object original, object target, Dictionary<object, object> m)
+    {
+        foreach (var (field, reset) in TemplateCopier.FieldsOf(target.GetType()))
+        {
+            var value = field.GetValue(original);
+            var old = field.GetValue(target);
+            object? restored;
+            if (value == null || reset || value is Delegate)
+            {
+                restored = null;
+            }
+            else if (old is Array oldArray && value is Array array && RefillArray(oldArray, array, m))
+            {
+                restored = old;
+            }
+            else if (old is IList oldList && value is IList list && old.GetType() == value.GetType() && value.GetType().IsGenericType
+                     && value.GetType().GetGenericTypeDefinition() == typeof(List<>) && RefillerOf(value.GetType())(oldList, list, m))
+            {
+                restored = old;
+            }
+            else
+            {
+                restored = TemplateCopier.CopyValue(value, m);
+            }
+
+            if (!ReferenceEquals(restored, old))
+            {
+                field.SetValue(target, restored);
+            }
+        }
+    }
+
+    private static bool RefillArray(Array old, Array array, Dictionary<object, object> m)
+    {
+        var type = array.GetType();
+        if (old.GetType() != type || old.Length != array.Length || type.GetElementType()!.IsValueType || array is not object?[] items)
+        {
+            return false;
+        }
+
+        var target = (object?[])old;
+        for (int i = 0; i < items.Length; i++)
+        {
+            target[i] = TemplateCopier.CopyValue(items[i], m);
+        }
+
+        return true;
+    }
+
+    private static bool Refill<T>(IList old, IList source, Dictionary<object, object> m)
+    {
+        var target = (List<T>)old;
+        var items = (List<T>)source;
+        target.Clear();
+        bool plain = typeof(T).IsValueType || typeof(T) == typeof(string);
+        for (int i = 0; i < items.Count; i++)
+        {
+            target.Add(plain ? items[i] : (T)TemplateCopier.CopyValue(items[i], m)!);
+        }
+
+        return true;
+    }
+
+    private static Func<IList, IList, Dictionary<object, object>, bool> RefillerOf(Type listType) => ListRefillers.GetOrAdd(listType, static t =>
+        RefillMethod.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<IList, IList, Dictionary<object, object>, bool>>());
+
+    /// <summary>Copies every value field a component type declares below <see cref="Component"/>, as a shallow copy would.</summary>
+    private static Action<object, object> ValueCopierOf(Type type) => ValueCopiers.GetOrAdd(type, static t =>
+    {
+        var method = new DynamicMethod("CopyValues_" + t.Name, null, new[] { typeof(object), typeof(object) }, typeof(TemplateRestorer).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        for (var current = t; current != null && current != typeof(Component); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.FieldType.IsValueType)
+                {
+                    continue;
+                }
+
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
+            }
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    });
+}

@@ -9,22 +9,28 @@ namespace Veddo.Desktop.App;
 /// <summary>
 /// Compiles the methods of the game's own assemblies on spare cores while a headless run loads. Without it
 /// the first frames stop for the JIT at each method they meet (about a third of a second here, a sixth of
-/// a ten-minute autoplay's time); with it they mostly find their code ready. Generic methods and methods of
-/// generic types need their type arguments and are left to the JIT. Threads of their own, not the pool's,
-/// so that the loading's tasks never wait behind it.
+/// a ten-minute autoplay's time); with it they mostly find their code ready. Generic code needs its type
+/// arguments: the generic types over value types that the game's fields hold (the physics' tree of
+/// proxies, lists of structs) are compiled for those, other generic methods are left to the JIT. Threads
+/// of their own, not the pool's, so that the loading's tasks never wait behind it.
 /// </summary>
 public sealed class CodeWarmUp
 {
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
     private readonly List<(ModuleHandle Module, int Token)> methods = new();
+    private readonly List<(RuntimeMethodHandle Method, RuntimeTypeHandle[] Arguments)> instantiated = new();
     private readonly Thread[] threads;
     private int next = -1;
     private int failed;
 
     private CodeWarmUp(IEnumerable<Assembly> assemblies, int threadCount)
     {
+        var seen = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Collect(assembly);
+            CollectInstantiations(assembly, seen);
         }
 
         threads = new Thread[threadCount];
@@ -35,7 +41,7 @@ public sealed class CodeWarmUp
     }
 
     /// <summary>Methods it compiles.</summary>
-    public int MethodCount => methods.Count;
+    public int MethodCount => methods.Count + instantiated.Count;
 
     /// <summary>Methods the runtime refused to compile; none is expected.</summary>
     public int Failed => Volatile.Read(ref failed);
@@ -98,18 +104,67 @@ public sealed class CodeWarmUp
         }
     }
 
+    /// <summary>The generic types over value types that fields of the assembly's types hold, with their arguments.</summary>
+    private void CollectInstantiations(Assembly assembly, HashSet<Type> seen)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var field in type.GetFields(Declared))
+            {
+                var held = field.FieldType;
+                if (held.IsConstructedGenericType && !held.IsInterface && !held.ContainsGenericParameters && !held.IsSubclassOf(typeof(Delegate))
+                    && Array.Exists(held.GetGenericArguments(), static a => a.IsValueType) && seen.Add(held))
+                {
+                    AddInstantiation(held);
+                }
+            }
+        }
+    }
+
+    private void AddInstantiation(Type type)
+    {
+        var arguments = Array.ConvertAll(type.GetGenericArguments(), static a => a.TypeHandle);
+        foreach (var method in type.GetMethods(Declared))
+        {
+            bool hasBody = !method.IsAbstract && (method.MethodImplementationFlags & (MethodImplAttributes.Runtime | MethodImplAttributes.InternalCall)) == 0;
+            if (hasBody && !method.IsGenericMethodDefinition)
+            {
+                instantiated.Add((method.MethodHandle, arguments));
+            }
+        }
+
+        foreach (var constructor in type.GetConstructors(Declared))
+        {
+            instantiated.Add((constructor.MethodHandle, arguments));
+        }
+    }
+
     private void Work()
     {
         int i;
-        while ((i = Interlocked.Increment(ref next)) < methods.Count)
+        while ((i = Interlocked.Increment(ref next)) < methods.Count + instantiated.Count)
         {
             try
             {
-                RuntimeHelpers.PrepareMethod(methods[i].Module.ResolveMethodHandle(methods[i].Token));
+                if (i < methods.Count)
+                {
+                    RuntimeHelpers.PrepareMethod(methods[i].Module.ResolveMethodHandle(methods[i].Token));
+                }
+                else
+                {
+                    var (method, arguments) = instantiated[i - methods.Count];
+                    RuntimeHelpers.PrepareMethod(method, arguments);
+                }
             }
-            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or InvalidProgramException)
+            catch (Exception)
             {
-                // Left to the JIT when the game first calls it.
+                // Left to the JIT when the game first calls it: whatever went wrong, an exception escaping this
+                // thread would end the game.
                 Interlocked.Increment(ref failed);
             }
         }

@@ -7,7 +7,7 @@ public class CodeWarmUpTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void Every_method_of_the_game_it_takes_up_compiles_and_the_generic_ones_are_left_alone(int threads)
+    public void Every_method_of_the_game_it_takes_up_compiles_generic_types_over_structs_included(int threads)
     {
         var warmUp = CodeWarmUp.Start(CodeWarmUp.GameAssemblies(), threads);
         warmUp.Wait();

@@ -14,6 +14,8 @@ using Veddo.Game.Core;
 using Veddo.Game.Frontend;
 using Veddo.Game.Replays;
 
+using Texture = Veddo.Engine.Rendering.Texture;
+
 namespace Veddo.Desktop.App;
 
 /// <summary>
@@ -259,6 +261,7 @@ public sealed class DesktopApp
         // the profile beside the content, and load the game.
         var opened = new TaskCompletionSource<Session>(TaskCreationOptions.RunContinuationsAsynchronously);
         var found = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var atlas = new TaskCompletionSource<Texture>(TaskCreationOptions.RunContinuationsAsynchronously);
         _ = Task.Run(SpriteBatchRenderer.CompileSort);
         var loading = Task.Run(() =>
         {
@@ -278,11 +281,36 @@ public sealed class DesktopApp
                     catch (Exception e)
                     {
                         found.TrySetException(e);
+                        atlas.TrySetException(e);
                         throw;
                     }
 
                     found.TrySetResult();
-                    return GameContent.Load(files, log);
+                    GameContent loaded;
+                    try
+                    {
+                        loaded = GameContent.Load(files, log);
+                    }
+                    catch (Exception e)
+                    {
+                        atlas.TrySetException(e);
+                        throw;
+                    }
+
+                    // Premultiplied beside the building of the first scene, for the window to upload.
+                    _ = Task.Run(() =>
+                    {
+                        try
+                        {
+                            TextureCache.Prepare(loaded.Atlas.Texture);
+                            atlas.TrySetResult(loaded.Atlas.Texture);
+                        }
+                        catch (Exception e)
+                        {
+                            atlas.TrySetException(e);
+                        }
+                    });
+                    return loaded;
                 });
                 session = OpenSession(folder);
             }
@@ -290,6 +318,7 @@ public sealed class DesktopApp
             {
                 opened.TrySetException(e);
                 found.TrySetException(e);
+                atlas.TrySetException(e);
                 throw;
             }
 
@@ -300,7 +329,7 @@ public sealed class DesktopApp
         Exception? windowProblem = null;
         try
         {
-            host = new WindowHost(loading, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames, signals.Stop);
+            host = new WindowHost(loading, atlas.Task, () => AudioOutput.Open(log), options, meter, drawMeter, stillFrames, signals.Stop);
         }
         catch (Exception e)
         {

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Veddo.Engine.Core;
 using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.UI;
+using Texture = Veddo.Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Veddo.Desktop.Graphics;
@@ -36,6 +37,26 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public int QuadsDrawn => sprites.QuadsDrawn;
+
+    /// <summary>
+    /// Puts the atlas on the card and, with <paramref name="buildShaders"/>, draws one of its pixels out of sight
+    /// as the world is drawn, so that the driver builds that drawing's shaders now rather than in the first frame.
+    /// </summary>
+    public void Prepare(Texture atlas, bool buildShaders)
+    {
+        var texture = TextureCache.Get(device, atlas);
+        if (!buildShaders)
+        {
+            return;
+        }
+
+        using var target = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), XnaColor.White);
+        batch.End();
+        device.SetRenderTarget(null);
+    }
 
     public void DrawWorld(GameEngine engine, int viewWidth, int viewHeight)
     {

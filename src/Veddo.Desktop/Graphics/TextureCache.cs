@@ -20,6 +20,20 @@ public static class TextureCache
         return Upload(device, texture, texture.BackendHandle as Uploaded);
     }
 
+    /// <summary>
+    /// Premultiplies a texture's pixels ahead of its upload, on any thread: the upload, which only the thread of
+    /// the graphics device makes, then only copies them to the card.
+    /// </summary>
+    public static void Prepare(Texture texture)
+    {
+        if (texture.BackendHandle is null)
+        {
+            var pixels = new byte[texture.Pixels.Length];
+            Premultiply(texture.Pixels, pixels);
+            texture.BackendHandle = new Prepared(pixels, texture.Version);
+        }
+    }
+
     public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> premultiplied)
     {
         for (int i = 0; i < rgba.Length; i += 4)
@@ -38,12 +52,23 @@ public static class TextureCache
         var gpu = previous?.Texture is { IsDisposed: false } kept
             ? kept
             : new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        var pixels = new byte[texture.Pixels.Length];
-        Premultiply(texture.Pixels, pixels);
+        byte[] pixels;
+        if (texture.BackendHandle is Prepared prepared && prepared.Version == texture.Version)
+        {
+            pixels = prepared.Pixels;
+        }
+        else
+        {
+            pixels = new byte[texture.Pixels.Length];
+            Premultiply(texture.Pixels, pixels);
+        }
+
         gpu.SetData(pixels);
         texture.BackendHandle = new Uploaded(gpu, texture.Version);
         return gpu;
     }
 
     private sealed record Uploaded(Texture2D Texture, int Version);
+
+    private sealed record Prepared(byte[] Pixels, int Version);
 }

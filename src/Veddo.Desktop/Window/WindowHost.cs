@@ -11,6 +11,7 @@ using Veddo.Engine.Audio;
 using Veddo.Engine.Core;
 using Veddo.Engine.Rendering.Text;
 using GameTime = Microsoft.Xna.Framework.GameTime;
+using Texture = Veddo.Engine.Rendering.Texture;
 
 namespace Veddo.Desktop.Window;
 
@@ -26,6 +27,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private const int DefaultHeight = 720;
 
     private readonly Task<LoadedGame> loading;
+    private readonly Task<Texture> atlas;
     private readonly LaunchOptions options;
     private readonly FrameMeter meter;
     private readonly DrawMeter drawMeter;
@@ -55,12 +57,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int spritesDrawn;
 
     /// <param name="loading">The game loading meanwhile; the window waits for it once its graphics device is up.</param>
+    /// <param name="atlas">The atlas, ready before the game is: it goes to the card while the first scene may still be building.</param>
     /// <param name="openAudio">Opens the sound device; it runs once the window is made, beside the graphics device's start-up, and the window takes the device up with the game and closes it.</param>
     /// <param name="stop">Ends the run after the current frame, as its last frame would.</param>
-    public WindowHost(Task<LoadedGame> loading, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, CancellationToken stop)
+    public WindowHost(Task<LoadedGame> loading, Task<Texture> atlas, Func<AudioOutput> openAudio, LaunchOptions options, FrameMeter meter, DrawMeter drawMeter, StillFrameCounter stillFrames, CancellationToken stop)
     {
         this.stop = stop;
         this.loading = loading;
+        this.atlas = atlas;
         this.options = options;
         this.meter = meter;
         this.drawMeter = drawMeter;
@@ -94,12 +98,20 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // What needs only the device and the atlas is done first; the shaders only while the scene is still building,
+        // as they would otherwise cost the first frame no more than here.
+        var frame = new FrameRenderer(GraphicsDevice);
+        if (Ready(atlas))
+        {
+            frame.Prepare(atlas.Result, buildShaders: !loading.IsCompleted);
+        }
+
         var game = loading.GetAwaiter().GetResult();
         engine = game.Engine;
         font = game.Font;
         overlay.Visible = game.ShowOverlay;
         tape = game.Tape;
-        renderer = new FrameRenderer(GraphicsDevice);
+        renderer = frame;
         if (tape.TakesDeviceInput)
         {
             input.Sink = tape.Recorder;
@@ -209,6 +221,20 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Waits for a task; false when it failed, which whoever waits for the game then hears of.</summary>
+    private static bool Ready(Task task)
+    {
+        try
+        {
+            task.Wait();
+            return true;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
     }
 
     private static TimeSpan FrameTime(int framesPerSecond) =>

@@ -10,6 +10,8 @@ namespace Veddo.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
+    private static readonly Matrix3x2 NoRotation = Matrix3x2.CreateRotation(0f);
+
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private float localRotation;
@@ -105,7 +107,7 @@ public sealed class Transform
             if (worldDirty)
             {
                 var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                    * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f))
+                    * RotationMatrix(localRotation)
                     * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
                 worldMatrix = Parent == null ? local : local * Parent.WorldMatrix;
                 worldDirty = false;
@@ -266,4 +268,9 @@ public sealed class Transform
     }
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
+
+    // Most transforms never turn; building the rotation reduces the angle and takes its sine and cosine, the
+    // largest part of a world matrix. The same matrix, made once, for +0 and -0 alike.
+    private static Matrix3x2 RotationMatrix(float degrees) =>
+        degrees == 0f ? NoRotation : Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f));
 }

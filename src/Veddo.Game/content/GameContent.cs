@@ -9,6 +9,7 @@ using Veddo.Engine.Rendering;
 using Veddo.Engine.Rendering.Text;
 using Veddo.Engine.Services;
 using Veddo.Engine.Templates;
+using Veddo.Game.World;
 
 namespace Veddo.Game.Content;
 
@@ -118,12 +119,33 @@ public sealed class GameContent : IAssetLookup
     {
         var files = read.Select(f => (f.Text, f.File)).ToList();
         var names = templateReader!.ReadAll(files);
+        BuildTerrainForCopies(names);
         foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files))
         {
             templateFiles.TryAdd(name, file);
         }
 
         ZoneConventions.Check(Templates, templateFiles, log, names);
+    }
+
+    // Every copy of a chunk would otherwise build its ground's collider and pictures as it wakes.
+    private void BuildTerrainForCopies(IEnumerable<string> names)
+    {
+        var blocks = new List<TerrainBlock>();
+        foreach (var name in names)
+        {
+            if (!Templates.TryGet(name, out var template))
+            {
+                continue;
+            }
+
+            blocks.Clear();
+            template.GetComponentsInChildren(blocks, includeInactive: true);
+            foreach (var block in blocks)
+            {
+                block.BuildForCopies();
+            }
+        }
     }
 
     /// <summary>The template files' texts, the shared ones apart, and the component types they may name.</summary>

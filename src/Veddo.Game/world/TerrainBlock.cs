@@ -29,6 +29,7 @@ public sealed class TerrainBlock : Component
 
     private readonly GameObject?[] pictures = new GameObject?[PictureSlots];
     private int slot;
+    private bool builtCollider;
     private bool joinedLeft;
     private bool joinedRight;
 
@@ -63,16 +64,38 @@ public sealed class TerrainBlock : Component
         BuildPictures();
     }
 
+    /// <summary>
+    /// Gives a template its collider and pictures, so its copies are made with them rather than building
+    /// them as they wake, and a copy used again gets them back from the template. Again on a template
+    /// made from one that had them, they are reshaped to its own size.
+    /// </summary>
+    public void BuildForCopies()
+    {
+        EnsureCollider();
+        BuildPictures();
+    }
+
     protected override void Awake()
     {
-        if (GetComponent<BoxCollider>() == null)
+        EnsureCollider();
+        BuildPictures();
+    }
+
+    private void EnsureCollider()
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box == null)
         {
-            var box = GameObject.AddComponent<BoxCollider>();
-            box.Size = Size;
-            box.Offset = new Vector2(Size.X / 2f, -Size.Y / 2f);
+            box = GameObject.AddComponent<BoxCollider>();
+            builtCollider = true;
+        }
+        else if (!builtCollider)
+        {
+            return;
         }
 
-        BuildPictures();
+        box.Size = Size;
+        box.Offset = new Vector2(Size.X / 2f, -Size.Y / 2f);
     }
 
     private void BuildPictures()
@@ -121,7 +144,16 @@ public sealed class TerrainBlock : Component
         {
             if (existing != null)
             {
-                existing.Destroy();
+                // A template's parts are not destroyed, only taken off it.
+                if (existing.IsTemplate)
+                {
+                    existing.Transform.SetParent(null, keepWorldPose: false);
+                }
+                else
+                {
+                    existing.Destroy();
+                }
+
                 pictures[index] = null;
             }
 

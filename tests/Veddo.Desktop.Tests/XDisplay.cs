@@ -25,27 +25,22 @@ public sealed class XDisplay : IDisposable
             return;
         }
 
-        int number = FreeDisplayNumber();
-        server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        // Xvfb takes a free display number itself and says which: a number picked here could be taken by a
+        // display that another test run starts at the same moment, whose end would then close this one too.
+        server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         });
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(10) && server is { HasExited: false })
-        {
-            Thread.Sleep(50);
-        }
-
-        if (File.Exists(socket))
+        var announced = server!.StandardOutput.ReadLineAsync();
+        if (announced.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(announced.Result, out int number))
         {
             Name = $":{number}";
         }
         else
         {
-            Missing = $"Xvfb did not start a display :{number}";
+            Missing = "Xvfb did not say which display it started";
         }
     }
 
@@ -62,17 +57,6 @@ public sealed class XDisplay : IDisposable
         }
 
         server?.Dispose();
-    }
-
-    private static int FreeDisplayNumber()
-    {
-        for (int n = 90 + Random.Shared.Next(100); ; n++)
-        {
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
-            {
-                return n;
-            }
-        }
     }
 
     private static string? FindOnPath(string program)

@@ -33,6 +33,10 @@ public sealed class GameContent : IAssetLookup
     private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private TemplateReader? templateReader;
 
+    // The zones not built yet, read on a worker while the game plays (see ReadLaterZonesInBackground).
+    private Task<LaterZones>? laterZones;
+    private bool laterZonesTaken;
+
     private GameContent(ContentFolder folder, Log log)
     {
         this.log = log;
@@ -92,6 +96,7 @@ public sealed class GameContent : IAssetLookup
     /// </summary>
     public void ReadTemplates(Func<string, int> layerNames, int zone)
     {
+        TakeLaterZones(zone);
         if (zonesRead.Contains(zone))
         {
             return;
@@ -115,11 +120,70 @@ public sealed class GameContent : IAssetLookup
 
     }
 
+    /// <summary>
+    /// Starts reading the chunks of the zones not built yet on a worker, so entering one later (the balloon's end)
+    /// does not stop a frame to read and build them. They are read into a library of their own that looks into
+    /// <see cref="Templates"/>, which nothing writes meanwhile: the next zone build waits for the worker and takes
+    /// its templates over. Only once the shared templates are read; once per process.
+    /// </summary>
+    public void ReadLaterZonesInBackground(Func<string, int> layerNames)
+    {
+        if (templateReader is null || laterZones is not null)
+        {
+            return;
+        }
+
+        var zones = Enumerable.Range(0, ZoneConventions.Zones.Length).Where(z => !zonesRead.Contains(z)).ToList();
+        if (zones.Count > 0)
+        {
+            var read = sources.GetAwaiter().GetResult();
+            var converter = Curves;
+            laterZones = Task.Run(() => ReadLaterZones(read, zones, layerNames, converter));
+        }
+    }
+
+    /// <summary>The later zones' templates, read apart, and which files they came from.</summary>
+    private sealed record LaterZones(List<int> Zones, TemplateLibrary Templates, List<(string Json, string FileName)> Files, IReadOnlyList<string> Names);
+
+    private LaterZones ReadLaterZones(TemplateSources read, List<int> zones, Func<string, int> layerNames, NamedCurves converter)
+    {
+        var library = new TemplateLibrary(Templates);
+        var reader = new TemplateReader(read.Types, this, log, library) { LayerNames = layerNames };
+        reader.AddConverter(converter.Read);
+        var files = read.Chunks.Where(f => zones.Contains(read.ZoneOf[f.File])).Select(f => (f.Text, f.File)).ToList();
+        var names = reader.ReadAll(files);
+        BuildTerrainForCopies(library, names);
+        return new LaterZones(zones, library, files, names);
+    }
+
+    /// <summary>
+    /// Puts what the later zones' worker read where a zone build finds it: once it has finished, or, waiting for it,
+    /// when <paramref name="zone"/> is one of them. A zone built again meanwhile (a restart) does not wait.
+    /// </summary>
+    private void TakeLaterZones(int zone)
+    {
+        if (laterZones is null || laterZonesTaken || !(laterZones.IsCompleted || !zonesRead.Contains(zone)))
+        {
+            return;
+        }
+
+        var later = laterZones.GetAwaiter().GetResult();
+        laterZonesTaken = true;
+        later.Templates.AddTo(Templates);
+        zonesRead.UnionWith(later.Zones);
+        Checked(later.Files, later.Names);
+    }
+
     private void Read(List<(string File, string Text)> read)
     {
         var files = read.Select(f => (f.Text, f.File)).ToList();
         var names = templateReader!.ReadAll(files);
-        BuildTerrainForCopies(names);
+        BuildTerrainForCopies(Templates, names);
+        Checked(files, names);
+    }
+
+    private void Checked(List<(string Json, string FileName)> files, IReadOnlyList<string> names)
+    {
         foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files))
         {
             templateFiles.TryAdd(name, file);
@@ -129,12 +193,12 @@ public sealed class GameContent : IAssetLookup
     }
 
     // Every copy of a chunk would otherwise build its ground's collider and pictures as it wakes.
-    private void BuildTerrainForCopies(IEnumerable<string> names)
+    private static void BuildTerrainForCopies(TemplateLibrary templates, IEnumerable<string> names)
     {
         var blocks = new List<TerrainBlock>();
         foreach (var name in names)
         {
-            if (!Templates.TryGet(name, out var template))
+            if (!templates.TryGet(name, out var template))
             {
                 continue;
             }

@@ -39,6 +39,7 @@ public sealed class ZoneSceneBuilder
         var engine = scene.Engine;
         PhysicsSetup.Apply(engine.Physics);
         content.ReadTemplates(engine.Physics.Layers.NameToLayer, ZoneConventions.ZoneOf(style.ChunkPrefix));
+        scene.CreateObject("LaterZonesReader").AddComponent<LaterZonesReader>().Content = content;
 
         var rig = scene.CreateObject("CameraRig");
         rig.Transform.LocalPosition = new Vector3(SceneLayout.HeroStartX, SceneLayout.CameraRigY, 0f);

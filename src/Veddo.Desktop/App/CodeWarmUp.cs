@@ -64,12 +64,15 @@ public sealed class CodeWarmUp
         return warmUp;
     }
 
-    /// <summary>The game's code: the engine, the game and the physics library.</summary>
+    /// <summary>
+    /// The game's code, what every frame runs first: the engine, the physics library, then the game, whose
+    /// builders the loading compiles for itself anyway.
+    /// </summary>
     public static IEnumerable<Assembly> GameAssemblies() =>
     [
         typeof(Engine.Core.GameEngine).Assembly,
-        typeof(Game.GameHost).Assembly,
         typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly,
+        typeof(Game.GameHost).Assembly,
     ];
 
     public void Wait()

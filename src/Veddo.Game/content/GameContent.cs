@@ -142,6 +142,9 @@ public sealed class GameContent : IAssetLookup
         }
     }
 
+    /// <summary>Whether the later zones' worker has finished, so building one of them waits for nothing.</summary>
+    public bool LaterZonesReady => laterZones?.IsCompleted == true;
+
     /// <summary>The later zones' templates, read apart, and which files they came from.</summary>
     private sealed record LaterZones(List<int> Zones, TemplateLibrary Templates, List<(string Json, string FileName)> Files, IReadOnlyList<string> Names);
 

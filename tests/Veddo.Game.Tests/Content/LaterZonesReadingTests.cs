@@ -28,6 +28,15 @@ public class LaterZonesReadingTests
         // Nothing the game reads changes under it before a zone build takes the worker's templates over.
         Assert.Equal(woods, inBackground.Templates.Names);
         inBackground.ReadTemplates(backgroundLayers, Woods);
+
+        // As in a run, the zone has played long enough for the worker to be done.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!inBackground.LaterZonesReady)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the later zones were never read");
+            Thread.Sleep(5);
+        }
+
         long inBackgroundBytes = ThreadBytes(() => inBackground.ReadTemplates(backgroundLayers, Cave));
         inBackground.ReadTemplates(backgroundLayers, Desert);
 

@@ -34,6 +34,7 @@ public sealed class SpriteBatchRenderer : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly TiledBakes bakes;
+    private readonly TilePictures tilePictures;
     private UInt128[] keys = new UInt128[256];
 
     // By renderer index: the clipping group each renderer lies under this frame, found while sorting.
@@ -50,6 +51,7 @@ public sealed class SpriteBatchRenderer : IDisposable
     {
         this.device = device;
         bakes = new TiledBakes(device);
+        tilePictures = new TilePictures(device);
     }
 
     /// <summary>Tiled areas with a picture of their own, made or waiting for one.</summary>
@@ -66,6 +68,7 @@ public sealed class SpriteBatchRenderer : IDisposable
         view = picture;
         QuadsDrawn = 0;
         bakes.BeginFrame();
+        tilePictures.BeginFrame();
         clipping = null;
         Begin(RasterizerState.CullNone);
         var renderers = registry.Renderers;
@@ -94,7 +97,7 @@ public sealed class SpriteBatchRenderer : IDisposable
 
     /// <summary>
     /// Call after the batch that drew the world has ended: draws the tiled areas that held still into their
-    /// pictures, for the next frames. Leaves the render target changed where it drew any.
+    /// pictures, and the tile layouts asked for, for the next frames. Leaves the render target changed where it drew any.
     /// </summary>
     public void BakePending(SpriteBatch target)
     {
@@ -126,9 +129,14 @@ public sealed class SpriteBatchRenderer : IDisposable
 
         batch = null;
         QuadsDrawn = quads;
+        tilePictures.MakeWanted(target);
     }
 
-    public void Dispose() => bakes.Dispose();
+    public void Dispose()
+    {
+        bakes.Dispose();
+        tilePictures.Dispose();
+    }
 
     public static XnaColor Premultiplied(EngineColor color)
     {
@@ -235,11 +243,9 @@ public sealed class SpriteBatchRenderer : IDisposable
     private void DrawTiled(Texture2D texture, SpriteRenderer renderer, in Matrix3x2 world, Vector2 area, XnaColor color)
     {
         var tile = renderer.Sprite!.WorldSize;
-        if (TileCount(area.X, tile.X) * TileCount(area.Y, tile.Y) >= TiledBakes.MinimumTiles
-            && TryBakeKey(renderer, world, area, out var key))
+        if (TileCount(area.X, tile.X) * TileCount(area.Y, tile.Y) >= TiledBakes.MinimumTiles)
         {
-            var bake = bakes.Find(renderer, key, texture, world, area, view);
-            if (bake is not null)
+            if (TryBakeKey(renderer, world, area, out var key) && bakes.Find(renderer, key, texture, world, area, view) is { } bake)
             {
                 if (!bake.Bounds.IsEmpty)
                 {
@@ -249,10 +255,42 @@ public sealed class SpriteBatchRenderer : IDisposable
 
                 return;
             }
+
+            // Each tile mirrored in its place is not the whole area mirrored.
+            if (!renderer.FlipX && !renderer.FlipY && TryDrawLayout(texture, renderer, world, area, color))
+            {
+                return;
+            }
         }
 
         DrawTiles(texture, renderer, world, area, color);
     }
+
+    /// <summary>The area as one quad of its tiles' layout, when that has been made.</summary>
+    private bool TryDrawLayout(Texture2D texture, SpriteRenderer renderer, in Matrix3x2 world, Vector2 area, XnaColor color)
+    {
+        var sprite = renderer.Sprite!;
+        var tile = sprite.WorldSize;
+        var source = sprite.Source;
+        int across = TileCount(area.X, tile.X);
+        int up = TileCount(area.Y, tile.Y);
+        int lastColumns = PartTexels(area.X, across, tile.X, source.Width);
+        int lastRows = PartTexels(area.Y, up, tile.Y, source.Height);
+        var picture = tilePictures.Find(new TilePictures.Layout(texture, Source(source), across, up, lastColumns, lastRows));
+        if (picture is null)
+        {
+            return false;
+        }
+
+        var min = -sprite.Pivot * area;
+        var max = min + new Vector2(TileEnd(across - 1, lastColumns, tile.X, source.Width), TileEnd(up - 1, lastRows, tile.Y, source.Height));
+        DrawQuad(picture, world, false, false, min, max, new XnaRectangle(0, 0, picture.Width, picture.Height), color);
+        return true;
+    }
+
+    /// <summary>Texels of the last tile of a row or column, as drawing tile by tile cuts it.</summary>
+    private static int PartTexels(float area, int tiles, float tileSize, int tileTexels) =>
+        Math.Clamp((int)MathF.Round(MathF.Min(tileSize, area - ((tiles - 1) * tileSize)) / tileSize * tileTexels), 1, tileTexels);
 
     /// <summary>
     /// What a tiled area's pixels depend on; false for a rotated one or one far off the picture, which are

@@ -53,6 +53,27 @@ public class TiledBakesTests
         Assert.Equal(0, bakes.Count);
     }
 
+    [Fact]
+    public void A_tile_layout_is_asked_for_once_and_given_back_when_no_area_draws_it_for_a_while()
+    {
+        var layouts = new TilePictures(null!);
+        var layout = new TilePictures.Layout(null!, new Microsoft.Xna.Framework.Rectangle(0, 0, 8, 8), 30, 20, 8, 3);
+        layouts.BeginFrame();
+
+        Assert.Null(layouts.Find(layout));
+        Assert.Null(layouts.Find(layout));
+        Assert.Equal(1, layouts.Count);
+        Assert.Equal((29 * 8) + 8, layout.Width);
+        Assert.Equal((19 * 8) + 3, layout.Height);
+
+        for (int frame = 0; frame < TiledBakes.KeepFrames * 2; frame++)
+        {
+            layouts.BeginFrame();
+        }
+
+        Assert.Equal(0, layouts.Count);
+    }
+
     private static BakeKey Key(int corner) =>
         new(null, 0, new Vector2(30f, 30f), new Vector4(1f, 0f, 0f, 1f), false, false, 6.4f, corner, 0);
 }

@@ -1,3 +1,4 @@
+using Veddo.Game.Replays;
 namespace Veddo.Desktop.Launch;
 
 /// <summary>What the launcher was asked to do; the game's logic never sees these.</summary>
@@ -55,7 +56,7 @@ public sealed record LaunchOptions
     public string? ReplayFile { get; init; }
 
     /// <summary>Preference keys set before the game starts, in the order given.</summary>
-    public IReadOnlyList<PreferenceSetting> Preferences { get; init; } = [];
+    public IReadOnlyList<ProfileValue> Preferences { get; init; } = [];
 
     /// <summary>The frame count a headless run stops after, from --frames or --seconds.</summary>
     public int? HeadlessFrames => Frames ?? (Seconds is double s ? (int)Math.Round(s * HeadlessFrameRate) : null);

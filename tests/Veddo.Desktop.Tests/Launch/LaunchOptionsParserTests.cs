@@ -1,3 +1,4 @@
+using Veddo.Game.Replays;
 using Veddo.Desktop.Launch;
 
 namespace Veddo.Desktop.Tests.Launch;
@@ -133,7 +134,7 @@ public class LaunchOptionsParserTests
         Add("Prefs", o.Preferences.Count == 0 ? null : string.Join(',', o.Preferences.Select(p => $"{p.Key}:{p.Kind}:{Value(p)}")), null);
         return string.Join(' ', parts);
 
-        static string Value(PreferenceSetting p) => p.Kind switch
+        static string Value(ProfileValue p) => p.Kind switch
         {
             Veddo.Game.Core.PrefKind.Int => p.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Veddo.Game.Core.PrefKind.Float => p.Float.ToString(System.Globalization.CultureInfo.InvariantCulture),

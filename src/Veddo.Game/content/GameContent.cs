@@ -105,9 +105,7 @@ public sealed class GameContent : IAssetLookup
         var read = sources.GetAwaiter().GetResult();
         if (templateReader is null)
         {
-            templateReader = new TemplateReader(read.Types, this, log, Templates);
-            templateReader.AddConverter(Curves.Read);
-            templateReader.LayerNames = layerNames;
+            templateReader = Reader(read.Types, Templates, layerNames, Curves);
             Read(read.Shared);
         }
 
@@ -142,6 +140,13 @@ public sealed class GameContent : IAssetLookup
         }
     }
 
+    private TemplateReader Reader(ComponentTypes types, TemplateLibrary library, Func<string, int> layerNames, NamedCurves curves)
+    {
+        var reader = new TemplateReader(types, this, log, library) { LayerNames = layerNames };
+        reader.AddConverter(curves.Read);
+        return reader;
+    }
+
     /// <summary>Whether the later zones' worker has finished, so building one of them waits for nothing.</summary>
     public bool LaterZonesReady => laterZones?.IsCompleted == true;
 
@@ -151,8 +156,7 @@ public sealed class GameContent : IAssetLookup
     private LaterZones ReadLaterZones(TemplateSources read, List<int> zones, Func<string, int> layerNames, NamedCurves converter)
     {
         var library = new TemplateLibrary(Templates);
-        var reader = new TemplateReader(read.Types, this, log, library) { LayerNames = layerNames };
-        reader.AddConverter(converter.Read);
+        var reader = Reader(read.Types, library, layerNames, converter);
         var files = read.Chunks.Where(f => zones.Contains(read.ZoneOf[f.File])).Select(f => (f.Text, f.File)).ToList();
         var names = reader.ReadAll(files);
         BuildTerrainForCopies(library, names);

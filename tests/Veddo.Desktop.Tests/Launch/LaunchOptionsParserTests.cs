@@ -1,5 +1,5 @@
-using Veddo.Game.Replays;
 using Veddo.Desktop.Launch;
+using Veddo.Game.Replays;
 
 namespace Veddo.Desktop.Tests.Launch;
 

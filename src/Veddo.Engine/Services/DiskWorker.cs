@@ -4,7 +4,7 @@ namespace Veddo.Engine.Services;
 /// Runs disk writes on the thread pool, one at a time and in order, so the game thread waits on the disk only
 /// when it asks to. Failures come back to the game thread, the only one that may log.
 /// </summary>
-internal sealed class DiskWorker<T>
+internal sealed class DiskWorker<T> : IThreadPoolWorkItem
 {
     private readonly Action<T> write;
     private readonly string failurePrefix;
@@ -34,7 +34,8 @@ internal sealed class DiskWorker<T>
             running = true;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static worker => worker.Drain(), this, preferLocal: false);
+        // Queued as itself: a posted write makes no work item of its own.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Whether a write is queued or under way.</summary>
@@ -92,6 +93,8 @@ internal sealed class DiskWorker<T>
 
         return true;
     }
+
+    void IThreadPoolWorkItem.Execute() => Drain();
 
     private void Drain()
     {

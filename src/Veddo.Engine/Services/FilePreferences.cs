@@ -15,7 +15,8 @@ public sealed class FilePreferences : TablePreferences
 
     private const long NothingSubmitted = -1;
 
-    private readonly DiskWorker<KeyValuePair<string, PreferenceValue>[]> writer;
+    private readonly Spares<PreferenceSnapshot> spares = new(() => new PreferenceSnapshot());
+    private readonly DiskWorker<PreferenceSnapshot> writer;
     private readonly Log log;
     private long submittedVersion;
     private double lastWriteTime = double.NegativeInfinity;
@@ -35,8 +36,20 @@ public sealed class FilePreferences : TablePreferences
             log.Warning(warning);
         }
 
-        writer = new DiskWorker<KeyValuePair<string, PreferenceValue>[]>(
-            storage.Write, $"Could not save preferences to {FilePath} (kept in memory, will retry)");
+        writer = new DiskWorker<PreferenceSnapshot>(
+            snapshot =>
+            {
+                try
+                {
+                    storage.Write(snapshot.Entries);
+                }
+                finally
+                {
+                    // Only once written may the game thread refill it.
+                    spares.Give(snapshot);
+                }
+            },
+            $"Could not save preferences to {FilePath} (kept in memory, will retry)");
     }
 
     public string FilePath { get; }
@@ -81,7 +94,9 @@ public sealed class FilePreferences : TablePreferences
     private void Submit()
     {
         submittedVersion = Table.Version;
-        writer.Post(Table.Snapshot());
+        var snapshot = spares.Take();
+        Table.CopyTo(snapshot);
+        writer.Post(snapshot);
         WriteCount++;
     }
 

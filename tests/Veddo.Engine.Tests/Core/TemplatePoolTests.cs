@@ -32,6 +32,12 @@ public class TemplatePoolTests
         public List<Choice> More = new();
     }
 
+    /// <summary>Cannot be copied, as a broken template might be.</summary>
+    private sealed class RefusesCopies : Component
+    {
+        protected override void OnCopied() => throw new InvalidOperationException("no copies of this one");
+    }
+
     private readonly EngineFixture fx = new();
 
     private static GameObject MakeWeighted()
@@ -125,6 +131,18 @@ public class TemplatePoolTests
         Assert.Equal(0, Allocations.Fewest(Round));
     }
 
+    private static void WaitForCopiesMadeAhead(TemplatePool pool)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!pool.MadeAheadAll)
+        {
+            Assert.True(DateTime.UtcNow < until, "the copies made ahead never arrived");
+            Thread.Sleep(5);
+        }
+    }
+
+    private double Stat(string name) => fx.Engine.Stats.Get(name);
+
     private static GameObject MakeTemplate()
     {
         var root = new GameObject("piece");
@@ -176,5 +194,67 @@ public class TemplatePoolTests
         fx.Engine.Scenes.LoadImmediately("test");
         Assert.True(again.IsDestroyed);
         Assert.Equal(0, pool.SpareCount(template));
+    }
+
+    [Fact]
+    public void A_copy_made_ahead_is_taken_as_a_fresh_one_and_the_next_is_made_ahead_again()
+    {
+        var template = MakeTemplate();
+        var pool = fx.Engine.Copies;
+        pool.MakeAhead(template);
+        pool.MakeAhead(template);
+        WaitForCopiesMadeAhead(pool);
+        Assert.Equal(1, pool.ReadyCount(template));
+
+        var copy = pool.Take(template, null, new Vector3(2f, 0f, 0f));
+        Assert.Equal(1, Stat("pooledCopiesMadeAhead"));
+        Assert.Equal(0, Stat("pooledCopiesMade"));
+        Assert.Equal("piece(Clone)", copy.Name);
+        Assert.Same(fx.Engine.ActiveScene, copy.Scene);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(new Vector3(2f, 0f, 0f), copy.Transform.Position);
+        Assert.Equal("spark", copy.Transform.GetChild(0).GameObject.Name);
+        Assert.NotSame(template.Transform.GetChild(0), copy.Transform.GetChild(0));
+
+        // Its last waiting copy taken, the template gets another; a destroyed copy then comes back as before.
+        WaitForCopiesMadeAhead(pool);
+        Assert.Equal(1, pool.ReadyCount(template));
+        copy.Destroy();
+        fx.Frames(1);
+        Assert.Equal(1, pool.SpareCount(template));
+        Assert.Same(copy, pool.Take(template, null, Vector3.Zero));
+        Assert.Equal(1, Stat("pooledCopiesReused"));
+    }
+
+    [Fact]
+    public void A_copy_waiting_ahead_counts_against_the_capacity()
+    {
+        var template = MakeTemplate();
+        var pool = new TemplatePool(fx.Engine, capacityPerTemplate: 2);
+        var a = pool.Take(template, null, Vector3.Zero);
+        var b = pool.Take(template, null, Vector3.Zero);
+        pool.MakeAhead(template);
+        WaitForCopiesMadeAhead(pool);
+        a.Destroy();
+        b.Destroy();
+        fx.Frames(1);
+
+        Assert.Equal(1, pool.ReadyCount(template));
+        Assert.Equal(1, pool.SpareCount(template));
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_copied_ahead_is_reported_once_and_copied_when_taken()
+    {
+        var broken = new GameObject("broken");
+        broken.AddComponent<RefusesCopies>();
+        var pool = fx.Engine.Copies;
+        pool.MakeAhead(broken);
+        WaitForCopiesMadeAhead(pool);
+
+        Assert.Equal(0, pool.ReadyCount(broken));
+        Assert.Equal(1, fx.Engine.Log.WarningCount);
+        Assert.Throws<InvalidOperationException>(() => pool.Take(broken, null, Vector3.Zero));
+        Assert.Equal(1, fx.Engine.Log.WarningCount);
     }
 }

@@ -156,11 +156,20 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
     }
 
-    // The filled buffer goes to the worker as it is and a written one comes back for the next lines.
+    // The filled buffer goes to the worker as it is and a written one comes back for the next lines. While a
+    // batch still waits behind the one being written, the lines join it, so a slow disk holds up no more buffers.
     private void Submit()
     {
-        writer.Post(pending);
-        pending = spares.Take();
+        if (writer.TryAppendToWaiting(pending, static (waiting, lines) => waiting.Write(lines.WrittenSpan)))
+        {
+            pending.ResetWrittenCount();
+        }
+        else
+        {
+            writer.Post(pending);
+            pending = spares.Take();
+        }
+
         WriteCount++;
     }
 

@@ -13,7 +13,12 @@ public sealed class Chunk : Component
     /// <summary>Width in chunk units of <see cref="GameManager.ChunkWidth"/> world units: 1, 2 or 3.</summary>
     public int Width = 1;
 
-    private readonly List<Collider> parkedColliders = new();
+    // Chunks are offered all through a run: the lists of what they switched off go from one to the next.
+    [ThreadStatic]
+    private static Stack<List<Collider>>? spareLists;
+
+    [NotCopied]
+    private List<Collider>? parkedColliders;
 
     /// <summary>Whether the chunk waits in a frame with its colliders off.</summary>
     public bool IsParked { get; private set; }
@@ -31,18 +36,19 @@ public sealed class Chunk : Component
         }
 
         IsParked = true;
-        parkedColliders.Clear();
-        GameObject.GetComponentsInChildren(parkedColliders, includeInactive: true);
-        for (int i = parkedColliders.Count - 1; i >= 0; i--)
+        var spare = spareLists ??= new Stack<List<Collider>>();
+        var parked = parkedColliders = spare.Count > 0 ? spare.Pop() : new List<Collider>();
+        GameObject.GetComponentsInChildren(parked, includeInactive: true);
+        for (int i = parked.Count - 1; i >= 0; i--)
         {
-            if (parkedColliders[i].Enabled)
+            if (parked[i].Enabled)
             {
-                parkedColliders[i].Enabled = false;
+                parked[i].Enabled = false;
             }
             else
             {
                 // One that was off already is none of the chunk's business to switch on.
-                parkedColliders.RemoveAt(i);
+                parked.RemoveAt(i);
             }
         }
     }
@@ -56,11 +62,26 @@ public sealed class Chunk : Component
         }
 
         IsParked = false;
-        for (int i = 0; i < parkedColliders.Count; i++)
+        var parked = parkedColliders!;
+        for (int i = 0; i < parked.Count; i++)
         {
-            parkedColliders[i].Enabled = true;
+            parked[i].Enabled = true;
+        }
+
+        GiveBackParkedList();
+    }
+
+    protected override void OnDestroy() => GiveBackParkedList();
+
+    private void GiveBackParkedList()
+    {
+        if (parkedColliders == null)
+        {
+            return;
         }
 
         parkedColliders.Clear();
+        (spareLists ??= new Stack<List<Collider>>()).Push(parkedColliders);
+        parkedColliders = null;
     }
 }

@@ -21,6 +21,9 @@ public sealed partial class GameEngine
     private readonly List<IFixedStepSystem> fixedStepSystems = new();
     private readonly List<IFrameSystem> frameSystems = new();
     private readonly List<IInputFeeder> feeders = new();
+    /// <summary>What a copy's name ends with, after its template's.</summary>
+    internal const string CopySuffix = "(Clone)";
+
     private TemplatePool? copies;
 
     public GameEngine(EngineServices? services = null)
@@ -244,7 +247,7 @@ public sealed partial class GameEngine
     {
         if (rename)
         {
-            copy.Name += "(Clone)";
+            copy.Name += CopySuffix;
         }
 
         copy.Transform.LocalPosition = localPosition;
@@ -255,7 +258,7 @@ public sealed partial class GameEngine
     {
         if (rename)
         {
-            copy.Name += "(Clone)";
+            copy.Name += CopySuffix;
         }
 
         if (position.HasValue)

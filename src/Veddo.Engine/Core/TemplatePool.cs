@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Veddo.Engine.Core;
@@ -9,11 +10,24 @@ namespace Veddo.Engine.Core;
 /// wakes, starts and dresses itself again. At most <see cref="CapacityPerTemplate"/> wait per template;
 /// past that a destroyed copy is let go. A kept copy belongs to no scene, so it serves any later one;
 /// only copies destroyed in the course of play are kept, not those a scene unload takes.
+/// A template asked for with <see cref="MakeAhead"/> gets a copy made on a worker whenever it has none
+/// waiting, so that the run's first use of a chunk, and each use past those kept, costs the game thread
+/// nothing: a copy is dormant and tied to no engine until it is placed.
 /// </summary>
-public sealed class TemplatePool
+public sealed class TemplatePool : IThreadPoolWorkItem
 {
     private readonly GameEngine engine;
     private readonly Dictionary<GameObject, Stack<CopyRecord>> spare = new(ReferenceEqualityComparer.Instance);
+
+    // Made ahead and not used yet; only the game thread touches these two.
+    private readonly Dictionary<GameObject, Stack<CopyRecord>> ready = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<GameObject> asked = new(ReferenceEqualityComparer.Instance);
+
+    // Between the game thread and the worker.
+    private readonly ConcurrentQueue<GameObject> wanted = new();
+    private readonly ConcurrentQueue<(GameObject Template, CopyRecord? Record)> made = new();
+    private int working;
+    private Exception? failure;
 
     public TemplatePool(GameEngine engine, int capacityPerTemplate = 2)
     {
@@ -27,10 +41,48 @@ public sealed class TemplatePool
     /// <summary>Destroyed copies of <paramref name="template"/> waiting to be used again.</summary>
     public int SpareCount(GameObject template) => spare.TryGetValue(template, out var kept) ? kept.Count : 0;
 
+    /// <summary>Copies of <paramref name="template"/> made ahead and not taken yet.</summary>
+    public int ReadyCount(GameObject template)
+    {
+        CollectMade();
+        return WaitingCount(template);
+    }
+
+    /// <summary>Whether no copy asked for ahead is still being made.</summary>
+    public bool MadeAheadAll
+    {
+        get
+        {
+            CollectMade();
+            return asked.Count == 0;
+        }
+    }
+
+    /// <summary>
+    /// Has a copy of <paramref name="template"/> made on a worker unless one is waiting or on its way; from
+    /// then on the template gets a new one made ahead each time its last waiting copy is taken.
+    /// </summary>
+    public void MakeAhead(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        CollectMade();
+        if (!template.IsTemplate || SpareCount(template) + WaitingCount(template) > 0 || !asked.Add(template))
+        {
+            return;
+        }
+
+        wanted.Enqueue(template);
+        if (Interlocked.Exchange(ref working, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+    }
+
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> (or at the scene's root) at <paramref name="localPosition"/>.</summary>
     public GameObject Take(GameObject template, Transform? parent, Vector3 localPosition)
     {
         ArgumentNullException.ThrowIfNull(template);
+        CollectMade();
         if (spare.TryGetValue(template, out var kept) && kept.Count > 0)
         {
             var record = kept.Pop();
@@ -39,17 +91,98 @@ public sealed class TemplatePool
             engine.FlushPhysics();
             TemplateRestorer.Restore(record);
             engine.Stats.Add("pooledCopiesReused");
-            return engine.PlaceCopy(record.Copy, parent, localPosition, rename: false);
+            var reused = engine.PlaceCopy(record.Copy, parent, localPosition, rename: false);
+            MakeAheadIfWanted(template);
+            return reused;
         }
 
-        engine.Stats.Add("pooledCopiesMade");
-        var fresh = new CopyRecord();
-        var copy = TemplateCopier.Copy(template, fresh);
-        engine.PlaceCopy(copy, parent, localPosition, rename: true);
-        fresh.RootName = copy.Name;
+        GameObject copy;
+        if (ready.TryGetValue(template, out var waiting) && waiting.Count > 0)
+        {
+            engine.Stats.Add("pooledCopiesMadeAhead");
+            copy = waiting.Pop().Copy;
+            engine.PlaceCopy(copy, parent, localPosition, rename: false);
+            MakeAheadIfWanted(template);
+        }
+        else
+        {
+            engine.Stats.Add("pooledCopiesMade");
+            copy = NewCopy(template);
+            engine.PlaceCopy(copy, parent, localPosition, rename: false);
+        }
+
         copy.Keeper = this;
-        copy.Record = fresh;
         return copy;
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        do
+        {
+            while (wanted.TryDequeue(out var template))
+            {
+                CopyRecord? record = null;
+                try
+                {
+                    record = NewCopy(template).Record;
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                }
+
+                made.Enqueue((template, record));
+            }
+
+            Volatile.Write(ref working, 0);
+        }
+        while (!wanted.IsEmpty && Interlocked.Exchange(ref working, 1) == 0);
+    }
+
+    private static GameObject NewCopy(GameObject template)
+    {
+        var record = new CopyRecord();
+        var copy = TemplateCopier.Copy(template, record);
+        copy.Name += GameEngine.CopySuffix;
+        record.RootName = copy.Name;
+        copy.Record = record;
+        return copy;
+    }
+
+    // Only templates asked for ahead once are made ahead again.
+    private void MakeAheadIfWanted(GameObject template)
+    {
+        if (ready.ContainsKey(template))
+        {
+            MakeAhead(template);
+        }
+    }
+
+    private int WaitingCount(GameObject template) => ready.TryGetValue(template, out var waiting) ? waiting.Count : 0;
+
+    private void CollectMade()
+    {
+        while (made.TryDequeue(out var result))
+        {
+            asked.Remove(result.Template);
+            if (result.Record == null)
+            {
+                continue;
+            }
+
+            if (!ready.TryGetValue(result.Template, out var waiting))
+            {
+                waiting = new Stack<CopyRecord>(1);
+                ready[result.Template] = waiting;
+            }
+
+            waiting.Push(result.Record);
+        }
+
+        if (Interlocked.Exchange(ref failure, null) is { } error)
+        {
+            engine.Log.Warning($"A copy made ahead failed; it is made when taken instead: {error.Message}");
+        }
     }
 
     /// <summary>Keeps a copy that was just destroyed.</summary>
@@ -67,7 +200,8 @@ public sealed class TemplatePool
             spare[record.Template] = kept;
         }
 
-        if (kept.Count < CapacityPerTemplate)
+        // A copy made ahead counts against the capacity too, so a template holds no more than before.
+        if (kept.Count + WaitingCount(record.Template) < CapacityPerTemplate)
         {
             kept.Push(record);
         }

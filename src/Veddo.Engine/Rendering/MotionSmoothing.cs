@@ -14,6 +14,9 @@ public sealed class MotionSmoothing
 {
     private readonly List<SmoothedPose> poses = new();
 
+    // Rigid bodies come and go with every chunk and enemy; their poses are used again.
+    private readonly Stack<SmoothedPose> sparePoses = new();
+
     /// <summary>How far the frame has got from the last physics step towards the next one, 0 to 1.</summary>
     public float StepFraction { get; private set; }
 
@@ -47,8 +50,12 @@ public sealed class MotionSmoothing
             return;
         }
 
-        var pose = new SmoothedPose(transform) { Index = poses.Count };
+        var pose = sparePoses.Count > 0 ? sparePoses.Pop() : new SmoothedPose();
+        pose.Transform = transform;
+        pose.Index = poses.Count;
         pose.Start = pose.End = Flat(transform);
+        pose.DrawOffset = Vector2.Zero;
+        pose.Jumped = false;
         transform.Smoothing = pose;
         poses.Add(pose);
     }
@@ -66,7 +73,9 @@ public sealed class MotionSmoothing
         last.Index = pose.Index;
         poses.RemoveAt(poses.Count - 1);
         pose.Index = -1;
+        pose.Transform = null!;
         transform.Smoothing = null;
+        sparePoses.Push(pose);
     }
 
     /// <summary>Moved by code inside the current step: drawn from the new place, not swept across the gap.</summary>

@@ -9,9 +9,7 @@ namespace Veddo.Engine.Rendering;
 /// </summary>
 internal sealed class SmoothedPose
 {
-    public SmoothedPose(Transform transform) => Transform = transform;
-
-    public Transform Transform { get; }
+    public Transform Transform { get; set; } = null!;
     public Vector2 Start { get; set; }
     public Vector2 End { get; set; }
     public Vector2 DrawOffset { get; set; }

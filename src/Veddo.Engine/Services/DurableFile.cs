@@ -11,7 +11,7 @@ internal static class DurableFile
     public static string BackupPath(string path) => path + ".bak";
 
     /// <summary>Writes <paramref name="bytes"/> durably; throws on any I/O failure, leaving the file and its backup whole.</summary>
-    public static void Write(string path, byte[] bytes, int maxBytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, int maxBytes)
     {
         string temp = path + ".tmp";
         string backup = BackupPath(path);
@@ -111,7 +111,7 @@ internal static class DurableFile
         }
     }
 
-    private static void WriteFlushed(string path, byte[] bytes)
+    private static void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);

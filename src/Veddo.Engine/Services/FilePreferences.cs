@@ -15,7 +15,9 @@ public sealed class FilePreferences : TablePreferences
 
     private const long NothingSubmitted = -1;
 
-    private readonly DiskWorker<KeyValuePair<string, PreferenceValue>[]> writer;
+    // One being written, one waiting and one being filled.
+    private readonly Spares<PreferenceSnapshot> spares = new(() => new PreferenceSnapshot(), kept: 3);
+    private readonly DiskWorker<PreferenceSnapshot> writer;
     private readonly Log log;
     private long submittedVersion;
     private double lastWriteTime = double.NegativeInfinity;
@@ -35,8 +37,20 @@ public sealed class FilePreferences : TablePreferences
             log.Warning(warning);
         }
 
-        writer = new DiskWorker<KeyValuePair<string, PreferenceValue>[]>(
-            storage.Write, $"Could not save preferences to {FilePath} (kept in memory, will retry)");
+        writer = new DiskWorker<PreferenceSnapshot>(
+            snapshot =>
+            {
+                try
+                {
+                    storage.Write(snapshot.Entries);
+                }
+                finally
+                {
+                    // Only once written may the game thread refill it.
+                    spares.Give(snapshot);
+                }
+            },
+            $"Could not save preferences to {FilePath} (kept in memory, will retry)");
     }
 
     public string FilePath { get; }
@@ -81,7 +95,13 @@ public sealed class FilePreferences : TablePreferences
     private void Submit()
     {
         submittedVersion = Table.Version;
-        writer.Post(Table.Snapshot());
+        var snapshot = spares.Take();
+        Table.CopyTo(snapshot);
+        writer.PostLatest(snapshot, out var superseded);
+        if (superseded is not null)
+        {
+            spares.Give(superseded);
+        }
         WriteCount++;
     }
 

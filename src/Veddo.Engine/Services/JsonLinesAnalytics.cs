@@ -23,10 +23,15 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>Lines held back while <see cref="HoldWhile"/> says so are dropped past this, with a warning.</summary>
     public const int MaxHeldBytes = 1 << 20;
 
+    private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
+    private static readonly JsonEncodedText EventName = JsonEncodedText.Encode("event");
+    private static readonly JsonEncodedText ParamsName = JsonEncodedText.Encode("params");
+
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
-    private readonly ArrayBufferWriter<byte> pending = new();
+    private readonly Spares<ArrayBufferWriter<byte>> spares = new(() => new ArrayBufferWriter<byte>());
     private readonly Utf8JsonWriter json;
-    private readonly DiskWorker<byte[]> writer;
+    private readonly DiskWorker<ArrayBufferWriter<byte>> writer;
+    private ArrayBufferWriter<byte> pending = new();
     private readonly Func<DateTime> utcNow;
     private readonly Log log;
     private double lastWriteTime = double.NegativeInfinity;
@@ -37,7 +42,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         json = new Utf8JsonWriter(pending);
-        writer = new DiskWorker<byte[]>(Append, $"Could not write analytics to {FilePath}");
+        writer = new DiskWorker<ArrayBufferWriter<byte>>(AppendAndGiveBack, $"Could not write analytics to {FilePath}");
         PreviousFilePath = Path.ChangeExtension(FilePath, ".previous" + Path.GetExtension(FilePath));
         RepairTornLine();
     }
@@ -98,10 +103,20 @@ public sealed class JsonLinesAnalytics : IAnalytics
     {
         json.Reset(pending);
         json.WriteStartObject();
-        json.WriteString("time", utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-        json.WriteString("event", name);
-        json.WriteStartObject("params");
-        if (parameters is not null)
+        Span<byte> time = stackalloc byte[32];
+        utcNow().ToUniversalTime().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        json.WriteString(TimeName, time[..timeLength]);
+        json.WriteString(EventName, name);
+        json.WriteStartObject(ParamsName);
+        if (parameters is Dictionary<string, object> dictionary)
+        {
+            // Walked as the dictionary it is: through the interface its enumerator would be boxed every line.
+            foreach (var (key, value) in dictionary)
+            {
+                WriteParameter(key, value);
+            }
+        }
+        else if (parameters is not null)
         {
             foreach (var (key, value) in parameters)
             {
@@ -141,14 +156,37 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
     }
 
+    // The filled buffer goes to the worker as it is and a written one comes back for the next lines. While a
+    // batch still waits behind the one being written, the lines join it, so a slow disk holds up no more buffers.
     private void Submit()
     {
-        writer.Post(pending.WrittenSpan.ToArray());
-        pending.ResetWrittenCount();
+        if (writer.TryAppendToWaiting(pending, static (waiting, lines) => waiting.Write(lines.WrittenSpan)))
+        {
+            pending.ResetWrittenCount();
+        }
+        else
+        {
+            writer.Post(pending);
+            pending = spares.Take();
+        }
+
         WriteCount++;
     }
 
-    private void Append(byte[] lines)
+    private void AppendAndGiveBack(ArrayBufferWriter<byte> lines)
+    {
+        try
+        {
+            Append(lines.WrittenSpan);
+        }
+        finally
+        {
+            lines.ResetWrittenCount();
+            spares.Give(lines);
+        }
+    }
+
+    private void Append(ReadOnlySpan<byte> lines)
     {
         // Opening a named pipe for writing waits for a reader that never comes, and the exit waits on this write.
         if (SafeFile.NonRegularKind(FilePath) is { } kind)

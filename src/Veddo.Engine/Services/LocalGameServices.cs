@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Veddo.Engine.Services;
@@ -21,7 +22,10 @@ public sealed class LocalGameServices : IGameServices
     private readonly string? filePath;
     private readonly Log log;
     private readonly GameThreadQueue results;
-    private readonly DiskWorker<byte[]>? writer;
+    private readonly DiskWorker<ArrayBufferWriter<byte>>? writer;
+    // One being written, one waiting and one being filled.
+    private readonly Spares<ArrayBufferWriter<byte>> spares = new(() => new ArrayBufferWriter<byte>(), kept: 3);
+    private Utf8JsonWriter? json;
     private readonly Dictionary<string, List<long>> boards = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Progress> achievements = new(StringComparer.Ordinal);
     private GameServicesSetup setup = GameServicesSetup.Empty;
@@ -37,7 +41,7 @@ public sealed class LocalGameServices : IGameServices
         }
 
         filePath = Path.GetFullPath(path);
-        writer = new DiskWorker<byte[]>(bytes => DurableFile.Write(filePath, bytes, MaxFileBytes), $"Could not save the leaderboards and achievements to {filePath}");
+        writer = new DiskWorker<ArrayBufferWriter<byte>>(WriteAndGiveBack, $"Could not save the leaderboards and achievements to {filePath}");
         var stored = DurableFile.Read(filePath, MaxFileBytes, Decode, out string? warning);
         if (warning is not null)
         {
@@ -173,9 +177,12 @@ public sealed class LocalGameServices : IGameServices
     {
         if (done is not null)
         {
-            results.Post(() => done(outcome));
+            PostAnswer(done, outcome);
         }
     }
+
+    // Apart, because a lambda's captures are made on entry to the method that holds it, even when no one asked.
+    private void PostAnswer(Action<bool> done, bool outcome) => results.Post(() => done(outcome));
 
     private List<long> Board(string id)
     {
@@ -188,7 +195,36 @@ public sealed class LocalGameServices : IGameServices
         return runs;
     }
 
-    private void Save() => writer?.Post(Encode());
+    private void Save()
+    {
+        if (writer is not null)
+        {
+            var bytes = spares.Take();
+            bytes.ResetWrittenCount();
+            Encode(bytes);
+
+            // Each save holds the whole store, so one still waiting is only an older copy of this one.
+            writer.PostLatest(bytes, out var superseded);
+            if (superseded is not null)
+            {
+                spares.Give(superseded);
+            }
+        }
+    }
+
+    private void WriteAndGiveBack(ArrayBufferWriter<byte> bytes)
+    {
+        try
+        {
+            DurableFile.Write(filePath!, bytes.WrittenSpan, MaxFileBytes);
+        }
+        finally
+        {
+            // Only once written may the game thread fill it again.
+            bytes.ResetWrittenCount();
+            spares.Give(bytes);
+        }
+    }
 
     private void Adopt(Stored stored)
     {
@@ -203,40 +239,44 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
-    private byte[] Encode()
+    private void Encode(ArrayBufferWriter<byte> bytes)
     {
-        using var bytes = new MemoryStream();
-        using (var json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true }))
+        if (json is null)
         {
-            json.WriteStartObject();
-            json.WriteNumber("format", 1);
-            json.WriteStartObject("boards");
-            foreach (var (id, runs) in boards)
-            {
-                json.WriteStartArray(id);
-                foreach (long score in runs)
-                {
-                    json.WriteNumberValue(score);
-                }
+            json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            json.Reset(bytes);
+        }
 
-                json.WriteEndArray();
+        json.WriteStartObject();
+        json.WriteNumber("format", 1);
+        json.WriteStartObject("boards");
+        foreach (var (id, runs) in boards)
+        {
+            json.WriteStartArray(id);
+            foreach (long score in runs)
+            {
+                json.WriteNumberValue(score);
             }
 
-            json.WriteEndObject();
-            json.WriteStartObject("achievements");
-            foreach (var (id, progress) in achievements)
-            {
-                json.WriteStartObject(id);
-                json.WriteNumber("steps", progress.Steps);
-                json.WriteBoolean("unlocked", progress.Unlocked);
-                json.WriteEndObject();
-            }
+            json.WriteEndArray();
+        }
 
-            json.WriteEndObject();
+        json.WriteEndObject();
+        json.WriteStartObject("achievements");
+        foreach (var (id, progress) in achievements)
+        {
+            json.WriteStartObject(id);
+            json.WriteNumber("steps", progress.Steps);
+            json.WriteBoolean("unlocked", progress.Unlocked);
             json.WriteEndObject();
         }
 
-        return bytes.ToArray();
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
     }
 
     /// <summary>Null for anything but a whole store with sane values: a torn or edited file falls back to the backup.</summary>

@@ -40,16 +40,16 @@ internal sealed class PreferenceTable
         Version++;
     }
 
-    /// <summary>An immutable copy for the background writer; strings are shared, being immutable.</summary>
-    public KeyValuePair<string, PreferenceValue>[] Snapshot()
+    /// <summary>
+    /// Fills <paramref name="snapshot"/> with a copy for the background writer; strings are shared, being immutable.
+    /// </summary>
+    public void CopyTo(PreferenceSnapshot snapshot)
     {
-        var copy = new KeyValuePair<string, PreferenceValue>[values.Count];
+        var entries = snapshot.Reserve(values.Count);
         int i = 0;
         foreach (var pair in values)
         {
-            copy[i++] = pair;
+            entries[i++] = pair;
         }
-
-        return copy;
     }
 }

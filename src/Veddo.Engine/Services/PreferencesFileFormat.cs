@@ -21,9 +21,10 @@ internal static class PreferencesFileFormat
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Encode(KeyValuePair<string, PreferenceValue>[] entries)
+    /// <summary>The file of <paramref name="entries"/>, which are sorted in place.</summary>
+    public static byte[] Encode(Span<KeyValuePair<string, PreferenceValue>> entries)
     {
-        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var body = new StringBuilder();
         foreach (var (key, value) in entries)
         {

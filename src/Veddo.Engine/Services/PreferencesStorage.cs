@@ -66,7 +66,7 @@ internal sealed class PreferencesStorage
     }
 
     /// <summary>Writes the snapshot durably; throws on any I/O failure, leaving the file and its backup whole.</summary>
-    public void Write(KeyValuePair<string, PreferenceValue>[] snapshot)
+    public void Write(Span<KeyValuePair<string, PreferenceValue>> snapshot)
     {
         WriteDurably(TempPath, PreferencesFileFormat.Encode(snapshot));
         if (File.Exists(FilePath))

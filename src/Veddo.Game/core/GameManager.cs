@@ -64,6 +64,21 @@ public sealed partial class GameManager : Component
         distanceToEndChunk = Engine.Random.Range(130, 190);
         RepositionFrames();
         HideChunkChoices();
+        MakeChunksAhead();
+    }
+
+    // The first offer of each chunk then finds a copy waiting instead of making one in the frame.
+    private void MakeChunksAhead()
+    {
+        for (int i = 0; i < AvailibleChunks.Length; i++)
+        {
+            Engine.Copies.MakeAhead(AvailibleChunks[i].GameObject);
+        }
+
+        if (EndChunk != null)
+        {
+            Engine.Copies.MakeAhead(EndChunk.GameObject);
+        }
     }
 
     protected override void Update()

@@ -109,6 +109,26 @@ public sealed class MotionSmoothingTests
         Assert.True(mover.Wraps > 0);
     }
 
+    [Fact]
+    public void A_body_that_comes_after_another_left_starts_from_its_own_place_with_nothing_of_the_other()
+    {
+        var first = MovingBody();
+        fixture.Frames(7);
+        first.Destroy();
+        fixture.Frames(1);
+
+        var second = MovingBody();
+        second.Transform.Position = new Vector3(-40f, 0f, 0f);
+        fixture.Frames(1);
+        Assert.Equal(1, Motion.Count);
+        Assert.InRange(Drawn(second), -40f, -40f + Speed * Frame * 2f);
+
+        float drawn = Drawn(second);
+        fixture.Frames(1);
+        Assert.InRange(Drawn(second) - drawn, Speed * Frame * 0.99f, Speed * Frame * 1.01f);
+        Assert.Equal(0f, Motion.DrawnPosition(first.Transform).X - first.Transform.Position.X);
+    }
+
     private GameObject MovingBody()
     {
         var obj = fixture.Scene.CreateObject("body");

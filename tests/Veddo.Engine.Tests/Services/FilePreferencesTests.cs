@@ -305,6 +305,30 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Steady_saves_allocate_nothing_on_the_game_thread_and_each_lands_whole()
+    {
+        var prefs = Open();
+        prefs.SetString("Language", "English");
+        int coins = 0;
+        void Saves()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                prefs.SetInt("Coins", ++coins);
+                prefs.Flush();
+            }
+        }
+
+        Saves();
+        long allocated = Allocations.Fewest(Saves);
+
+        Assert.Equal(0, allocated);
+        var reopened = Open();
+        Assert.Equal(coins, reopened.GetInt("Coins"));
+        Assert.Equal("English", reopened.GetString("Language"));
+    }
+
     private static readonly PreferenceSchema Schema =
         new PreferenceSchema().Int("Coins").Count("ExtraLifes").Float("AverageCoinPerGame").String("Language");
 

@@ -1,4 +1,6 @@
+using System.Collections.ObjectModel;
 using System.Text.Json;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Tests.Services;
@@ -149,6 +151,53 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         analytics.CustomEvent("rateAppYes", new Dictionary<string, object>());
 
         Assert.Equal(2, analytics.Counts["rateAppYes"]);
+    }
+
+    [Fact]
+    public void Lines_are_written_byte_for_byte_whatever_kind_of_dictionary_holds_the_parameters()
+    {
+        var analytics = Open();
+        analytics.CustomEvent("chunkPlaced", new Dictionary<string, object>
+        {
+            ["chunk"] = "Woods \"3\"",
+            ["distance"] = 120,
+            ["speed"] = 1.5f,
+            ["surfing"] = true,
+            ["odd"] = float.NaN,
+            ["kind"] = DayOfWeek.Friday,
+        });
+        analytics.CustomEvent("spellUsed", new ReadOnlyDictionary<string, object>(new Dictionary<string, object> { ["spell"] = "Jump", ["left"] = 2 }));
+        analytics.CustomEvent("gameOver", null);
+        analytics.Flush();
+
+        const string Time = "\"time\":\"2025-03-04T12:30:15.250Z\"";
+        Assert.Equal(
+            "{" + Time + ",\"event\":\"chunkPlaced\",\"params\":{\"chunk\":\"Woods \\u00223\\u0022\",\"distance\":120,\"speed\":1.5,\"surfing\":true,\"odd\":\"NaN\",\"kind\":\"Friday\"}}\n"
+            + "{" + Time + ",\"event\":\"spellUsed\",\"params\":{\"spell\":\"Jump\",\"left\":2}}\n"
+            + "{" + Time + ",\"event\":\"gameOver\",\"params\":{}}\n",
+            File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void Steady_lines_and_their_writes_allocate_nothing_on_the_game_thread()
+    {
+        var analytics = Open();
+        var parameters = new Dictionary<string, object> { ["chunk"] = "Woods 3", ["distance"] = 120 };
+        void Burst()
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                analytics.CustomEvent("chunkPlaced", parameters);
+            }
+
+            analytics.Flush();
+        }
+
+        Burst();
+        long allocated = Allocations.Fewest(Burst, rounds: 5);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, File.ReadAllLines(FilePath).Length);
     }
 
     private JsonLinesAnalytics Open() => new(FilePath, log, () => Noon);

@@ -1,4 +1,5 @@
 using System.Text;
+using Veddo.Engine.Diagnostics;
 using Veddo.Engine.Services;
 
 namespace Veddo.Engine.Tests.Services;
@@ -27,6 +28,45 @@ public sealed class LocalGameServicesTests : IDisposable
     private string StorePath => folder.File(LocalGameServices.DefaultFileName);
 
     public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_store_is_written_as_indented_json_byte_for_byte()
+    {
+        var services = Open();
+        services.ReportScore("best", 120);
+        services.ReportScore("best", 600);
+        services.IncrementAchievement("travel", 600);
+        services.UnlockAchievement("win");
+        services.Flush();
+
+        Assert.Equal(
+            "{\n  \"format\": 1,\n  \"boards\": {\n    \"best\": [\n      600,\n      120\n    ]\n  },\n"
+            + "  \"achievements\": {\n    \"travel\": {\n      \"steps\": 600,\n      \"unlocked\": false\n    },\n"
+            + "    \"win\": {\n      \"steps\": 0,\n      \"unlocked\": true\n    }\n  }\n}",
+            File.ReadAllText(StorePath).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Steady_saves_allocate_nothing_on_the_game_thread()
+    {
+        var services = Open();
+        services.ReportScore("best", 120);
+        void Increments()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                services.IncrementAchievement("travel", 1);
+                services.Flush();
+            }
+        }
+
+        Increments();
+        long allocated = Allocations.Fewest(Increments);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new AchievementState("travel", false, 40, 1000), Achievements(Open())[0]);
+        Assert.Empty(warnings);
+    }
 
     [Fact]
     public void Outcomes_arrive_only_when_the_game_thread_asks_for_them()

@@ -21,6 +21,8 @@ internal static class TemplateRestorer
 
     private static readonly ConcurrentDictionary<Type, bool> PlainRecords = new();
 
+    private static readonly ConcurrentDictionary<Type, bool[]> KeptFields = new();
+
     private static readonly MethodInfo RefillMethod = typeof(TemplateRestorer)
         .GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!;
 
@@ -82,8 +84,16 @@ internal static class TemplateRestorer
 
     private static void RestoreReferences(object original, object target, Dictionary<object, object> m)
     {
-        foreach (var (field, reset) in TemplateCopier.FieldsOf(target.GetType()))
+        var fields = TemplateCopier.FieldsOf(target.GetType());
+        var kept = KeptFieldsOf(target.GetType(), fields);
+        for (int i = 0; i < fields.Length; i++)
         {
+            var (field, reset) = fields[i];
+            if (kept[i])
+            {
+                continue;
+            }
+
             var value = field.GetValue(original);
             var old = field.GetValue(target);
             object? restored;
@@ -183,6 +193,11 @@ internal static class TemplateRestorer
 
         return TemplateCopier.CopyValue(value, m);
     }
+
+    // Which of the copier's fields (same order) a reused copy keeps as it is.
+    private static bool[] KeptFieldsOf(Type type, (FieldInfo Field, bool Reset)[] fields) => KeptFields.TryGetValue(type, out var kept)
+        ? kept
+        : KeptFields.GetOrAdd(type, Array.ConvertAll(fields, f => f.Reset && f.Field.IsDefined(typeof(KeptWhenReusedAttribute), inherit: false)));
 
     // The game's own records marked serializable, which the copier copies field by field; the runtime's types are left to it.
     private static bool IsPlainRecord(Type type) => PlainRecords.GetOrAdd(type, static t =>

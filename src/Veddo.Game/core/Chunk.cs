@@ -13,11 +13,10 @@ public sealed class Chunk : Component
     /// <summary>Width in chunk units of <see cref="GameManager.ChunkWidth"/> world units: 1, 2 or 3.</summary>
     public int Width = 1;
 
-    // Chunks are offered all through a run: the lists of what they switched off go from one to the next.
-    [ThreadStatic]
-    private static Stack<List<Collider>>? spareLists;
-
+    // Made with the copy, at the size parking needs (off the game thread when copies are made ahead), and
+    // kept when the copy is used again.
     [NotCopied]
+    [KeptWhenReused]
     private List<Collider>? parkedColliders;
 
     /// <summary>Whether the chunk waits in a frame with its colliders off.</summary>
@@ -36,8 +35,8 @@ public sealed class Chunk : Component
         }
 
         IsParked = true;
-        var spare = spareLists ??= new Stack<List<Collider>>();
-        var parked = parkedColliders = spare.Count > 0 ? spare.Pop() : new List<Collider>();
+        var parked = parkedColliders ??= new List<Collider>();
+        parked.Clear();
         GameObject.GetComponentsInChildren(parked, includeInactive: true);
         for (int i = parked.Count - 1; i >= 0; i--)
         {
@@ -68,20 +67,34 @@ public sealed class Chunk : Component
             parked[i].Enabled = true;
         }
 
-        GiveBackParkedList();
+        parked.Clear();
     }
 
-    protected override void OnDestroy() => GiveBackParkedList();
-
-    private void GiveBackParkedList()
+    protected override void OnCopied()
     {
         if (parkedColliders == null)
         {
-            return;
+            parkedColliders = new List<Collider>(CountColliders(GameObject));
+        }
+        else
+        {
+            parkedColliders.Clear();
+        }
+    }
+
+    private static int CountColliders(GameObject part)
+    {
+        int count = 0;
+        for (int i = 0; i < part.ComponentCount; i++)
+        {
+            count += part.GetComponentAt(i) is Collider ? 1 : 0;
         }
 
-        parkedColliders.Clear();
-        (spareLists ??= new Stack<List<Collider>>()).Push(parkedColliders);
-        parkedColliders = null;
+        for (int i = 0; i < part.Transform.ChildCount; i++)
+        {
+            count += CountColliders(part.Transform.GetChild(i).GameObject);
+        }
+
+        return count;
     }
 }

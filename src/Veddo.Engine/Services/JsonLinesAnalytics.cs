@@ -31,10 +31,16 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private readonly Spares<ArrayBufferWriter<byte>> spares = new(() => new ArrayBufferWriter<byte>());
     private readonly Utf8JsonWriter json;
     private readonly DiskWorker<ArrayBufferWriter<byte>> writer;
-    private ArrayBufferWriter<byte> pending = new();
     private readonly Func<DateTime> utcNow;
     private readonly Log log;
+    private ArrayBufferWriter<byte> pending = new();
     private double lastWriteTime = double.NegativeInfinity;
+
+    // Explicit, so the names and the text encoder behind them are made when the file is opened at start-up,
+    // not in the middle of the run's first event.
+    static JsonLinesAnalytics()
+    {
+    }
 
     public JsonLinesAnalytics(string path, Log log, Func<DateTime>? utcNow = null)
     {

@@ -13,19 +13,32 @@ namespace Veddo.Engine.Animation;
 /// A property keeps the last value written to it when the state that animated it ends.
 /// Parameter values and playing states are the animator's own and start from the controller's
 /// defaults, also each time the animator is enabled again unless <see cref="KeepStateOnDisable"/>.
+/// A pooled copy used again plays from the start as a new one would, in the playback state and bindings
+/// it already has where they still fit its controller and hierarchy.
 /// </summary>
 public sealed class Animator : Component
 {
     private AnimatorController? controller;
 
     [NotCopied]
+    [KeptWhenReused]
     private ParameterValues? values;
 
     [NotCopied]
+    [KeptWhenReused]
     private LayerPlayback[]? layers;
 
     [NotCopied]
+    [KeptWhenReused]
     private Dictionary<AnimationClip, ClipBinding>? bindings;
+
+    // The controller the bindings were made for without a problem; none when they must be made again on reuse.
+    [NotCopied]
+    [KeptWhenReused]
+    private AnimatorController? cleanlyBoundTo;
+
+    private bool checkKeptBindings;
+    private int warnings;
 
     [NotCopied]
     private HashSet<string>? warnedNames;
@@ -144,6 +157,7 @@ public sealed class Animator : Component
     public void Rebind()
     {
         bindings = null;
+        cleanlyBoundTo = null;
         EnsureBound();
     }
 
@@ -155,8 +169,7 @@ public sealed class Animator : Component
         if (restartOnEnable)
         {
             restartOnEnable = false;
-            values = null;
-            layers = null;
+            RestartPlayback();
         }
 
         Engine.Animation.Add(this);
@@ -171,6 +184,12 @@ public sealed class Animator : Component
 
         // Played from the start again, as a new copy would be.
         restartOnEnable = true;
+    }
+
+    protected override void OnCopied()
+    {
+        RestartPlayback();
+        checkKeptBindings = bindings != null;
     }
 
     protected override void Start()
@@ -283,6 +302,37 @@ public sealed class Animator : Component
         return layers != null && layer >= 0 && layer < layers.Length ? layers[layer] : null;
     }
 
+    /// <summary>Back to the controller's defaults and default states, in place where the playback state still fits it.</summary>
+    private void RestartPlayback()
+    {
+        if (layers == null || values == null)
+        {
+            return;
+        }
+
+        if (controller == null || !values.Restart(controller) || layers.Length != controller.Layers.Count)
+        {
+            values = null;
+            layers = null;
+            return;
+        }
+
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (layers[i].Layer != controller.Layers[i])
+            {
+                values = null;
+                layers = null;
+                return;
+            }
+        }
+
+        for (int i = 0; i < layers.Length; i++)
+        {
+            layers[i].Restart();
+        }
+    }
+
     private void EnsurePlayback()
     {
         if (layers != null || controller == null)
@@ -300,17 +350,36 @@ public sealed class Animator : Component
 
     private void EnsureBound()
     {
-        if (bindings != null || controller == null || GameObject?.Engine == null)
+        if (controller == null || GameObject?.Engine == null)
         {
             return;
         }
 
+        if (bindings != null)
+        {
+            if (!checkKeptBindings)
+            {
+                return;
+            }
+
+            // Kept from the copy's earlier use: good as long as binding now would find the very same.
+            checkKeptBindings = false;
+            if (cleanlyBoundTo == controller && KeptBindingsFit())
+            {
+                return;
+            }
+        }
+
+        int warned = warnings;
         bindings = new Dictionary<AnimationClip, ClipBinding>();
         var missingMethods = new HashSet<string>();
-        foreach (var layer in controller.Layers)
+        var controllerLayers = controller.Layers;
+        for (int l = 0; l < controllerLayers.Count; l++)
         {
-            foreach (var state in layer.States)
+            var states = controllerLayers[l].States;
+            for (int s = 0; s < states.Count; s++)
             {
+                var state = states[s];
                 if (state.Clip != null && !bindings.ContainsKey(state.Clip))
                 {
                     bindings[state.Clip] = ClipBinding.Bind(state.Clip, GameObject, Warn, missingMethods);
@@ -319,8 +388,29 @@ public sealed class Animator : Component
                 CheckParameters(state);
             }
 
-            CheckConditions(layer.AnyStateTransitions, "any state");
+            CheckConditions(controllerLayers[l].AnyStateTransitions, null);
         }
+
+        cleanlyBoundTo = warnings == warned ? controller : null;
+    }
+
+    private bool KeptBindingsFit()
+    {
+        var controllerLayers = controller!.Layers;
+        for (int l = 0; l < controllerLayers.Count; l++)
+        {
+            var states = controllerLayers[l].States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                var clip = states[s].Clip;
+                if (clip != null && (!bindings!.TryGetValue(clip, out var binding) || !binding.StillFits(GameObject)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private void CheckParameters(AnimatorState state)
@@ -330,22 +420,28 @@ public sealed class Animator : Component
             Warn($"state '{state.Name}' takes its speed from '{state.SpeedParameter}', which is no parameter");
         }
 
-        CheckConditions(state.Transitions, $"state '{state.Name}'");
+        CheckConditions(state.Transitions, state);
     }
 
-    private void CheckConditions(IReadOnlyList<AnimatorStateTransition> transitions, string from)
+    private void CheckConditions(IReadOnlyList<AnimatorStateTransition> transitions, AnimatorState? from)
     {
-        foreach (var transition in transitions)
+        for (int t = 0; t < transitions.Count; t++)
         {
-            foreach (var condition in transition.Conditions)
+            var conditions = transitions[t].Conditions;
+            for (int c = 0; c < conditions.Count; c++)
             {
-                if (controller!.IndexOfParameter(condition.Parameter) < 0)
+                if (controller!.IndexOfParameter(conditions[c].Parameter) < 0)
                 {
-                    Warn($"a transition from {from} tests '{condition.Parameter}', which is no parameter; it is never taken");
+                    string source = from == null ? "any state" : $"state '{from.Name}'";
+                    Warn($"a transition from {source} tests '{conditions[c].Parameter}', which is no parameter; it is never taken");
                 }
             }
         }
     }
 
-    private void Warn(string message) => GameObject?.Engine?.Log.Warning($"Animator on '{GameObject.Name}': {message}");
+    private void Warn(string message)
+    {
+        warnings++;
+        GameObject?.Engine?.Log.Warning($"Animator on '{GameObject.Name}': {message}");
+    }
 }

@@ -5,7 +5,8 @@ namespace Veddo.Engine.Animation;
 
 /// <summary>
 /// A clip resolved against one animated hierarchy: the object each track writes to and the
-/// component methods each event calls. Built once when an animator starts.
+/// component methods each event calls. Built once when an animator starts; a pooled copy's animator keeps
+/// it for its next use when <see cref="StillFits"/>.
 /// </summary>
 internal sealed class ClipBinding
 {
@@ -44,6 +45,40 @@ internal sealed class ClipBinding
         }
 
         return new ClipBinding(clip, targets, receivers);
+    }
+
+    /// <summary>
+    /// Whether binding the clip to <paramref name="root"/> now would find exactly these objects, renderers and
+    /// event methods (and every one of them); looks without allocating.
+    /// </summary>
+    public bool StillFits(GameObject root)
+    {
+        var tracks = Clip.Tracks;
+        var events = Clip.Events;
+        if (Targets.Length != tracks.Count || Receivers.Length != events.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < Targets.Length; i++)
+        {
+            var transform = FindPath(root.Transform, tracks[i].Path);
+            if (transform == null || transform != Targets[i].Transform
+                || (tracks[i].NeedsRenderer && (Targets[i].Renderer == null || transform.GameObject.GetComponent<SpriteRenderer>() != Targets[i].Renderer)))
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < Receivers.Length; i++)
+        {
+            if (!ReceiversStillFit(Receivers[i], events[i].FunctionName, root))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -123,7 +158,7 @@ internal sealed class ClipBinding
 
     private static TrackTarget Resolve(AnimationClip clip, AnimationTrack track, GameObject root, Action<string> warn)
     {
-        var transform = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
+        var transform = FindPath(root.Transform, track.Path);
         if (transform == null)
         {
             warn($"clip '{clip.Name}' animates '{track.Path}', which is not under '{root.Name}'");
@@ -141,6 +176,68 @@ internal sealed class ClipBinding
         }
 
         return new TrackTarget(transform, renderer);
+    }
+
+    /// <summary>The descendant at a path of child names separated by '/', "" being the root itself.</summary>
+    private static Transform? FindPath(Transform root, string path)
+    {
+        if (path.Length == 0)
+        {
+            return root;
+        }
+
+        var current = root;
+        int start = 0;
+        while (true)
+        {
+            int end = path.IndexOf('/', start);
+            if (end < 0)
+            {
+                end = path.Length;
+            }
+
+            var part = path.AsSpan(start, end - start);
+            Transform? next = null;
+            for (int i = 0; i < current.ChildCount; i++)
+            {
+                var child = current.GetChild(i);
+                if (part.SequenceEqual(child.GameObject.Name))
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next == null || end == path.Length)
+            {
+                return next;
+            }
+
+            current = next;
+            start = end + 1;
+        }
+    }
+
+    private static bool ReceiversStillFit(EventReceiver[] receivers, string functionName, GameObject root)
+    {
+        int found = 0;
+        for (int i = 0; i < root.ComponentCount; i++)
+        {
+            var component = root.GetComponentAt(i);
+            if (component is Animator || !EventMethods.Has(component, functionName))
+            {
+                continue;
+            }
+
+            if (found == receivers.Length || receivers[found].Owner != component)
+            {
+                return false;
+            }
+
+            found++;
+        }
+
+        return found == receivers.Length && found > 0;
     }
 
     private static EventReceiver[] ReceiversOf(string functionName, GameObject root)

@@ -13,9 +13,15 @@ internal static class EventMethods
     /// <summary>A call of the component's method named like the event, or null when it has none.</summary>
     public static Action<AnimationEvent>? Bind(Component component, string name)
     {
-        var method = Cache.GetOrAdd((component.GetType(), name), static key => Find(key.Item1, key.Item2));
+        var method = MethodOf(component, name);
         return method == null ? null : CreateCall(component, method);
     }
+
+    /// <summary>Whether the component has a method for events of that name.</summary>
+    public static bool Has(Component component, string name) => MethodOf(component, name) != null;
+
+    private static MethodInfo? MethodOf(Component component, string name) =>
+        Cache.GetOrAdd((component.GetType(), name), static key => Find(key.Item1, key.Item2));
 
     private static MethodInfo? Find(Type type, string name)
     {

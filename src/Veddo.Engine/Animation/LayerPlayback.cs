@@ -10,6 +10,17 @@ internal sealed class LayerPlayback
     }
 
     public AnimatorControllerLayer Layer { get; }
+
+    /// <summary>As new: in the layer's default state from its start.</summary>
+    public void Restart()
+    {
+        TransitionElapsed = 0f;
+        TransitionDuration = 0f;
+        Generation = 0;
+        CurrentBinding = default;
+        NextBinding = default;
+        Jump(Layer.DefaultState, 0f);
+    }
     public StatePlayback Current;
     public StatePlayback Next;
     public bool InTransition;

@@ -12,12 +12,25 @@ internal sealed class ParameterValues
     public ParameterValues(AnimatorController controller)
     {
         this.controller = controller;
-        var parameters = controller.Parameters;
-        values = new float[parameters.Count];
+        values = new float[controller.Parameters.Count];
+        Restart(controller);
+    }
+
+    /// <summary>Back to the defaults; false when these values are not laid out for <paramref name="of"/> (any more).</summary>
+    public bool Restart(AnimatorController of)
+    {
+        var parameters = of.Parameters;
+        if (of != controller || parameters.Count != values.Length)
+        {
+            return false;
+        }
+
         for (int i = 0; i < values.Length; i++)
         {
             values[i] = DefaultOf(parameters[i]);
         }
+
+        return true;
     }
 
     public float this[int index]

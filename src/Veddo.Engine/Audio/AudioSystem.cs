@@ -22,6 +22,12 @@ public sealed class AudioSystem
     public int ActiveVoiceCount { get; private set; }
 
     /// <summary>
+    /// Set while only an output nobody hears moves the voices on: streamed clips then open no stream, so no
+    /// song is rendered for nothing. A voice mixed later opens its stream where it has got to.
+    /// </summary>
+    internal bool Unheard { get; set; }
+
+    /// <summary>
     /// Fills <paramref name="stereoInterleaved"/> (left, right, left, right...) with the next frames of
     /// the mix and advances every voice that is not paused by that much. Returns the frame count.
     /// </summary>
@@ -88,7 +94,7 @@ public sealed class AudioSystem
         {
             Source = source,
             Clip = clip,
-            Stream = clip.IsStreamed ? clip.OpenStream() : null,
+            Stream = OpenStream(clip),
             VolumeScale = volumeScale,
             IsMain = main,
             Order = started++,
@@ -145,8 +151,18 @@ public sealed class AudioSystem
     {
         var source = voice.Source!;
         float gain = source.Volume * voice.VolumeScale * Mixer.GetGain(source.Group);
-        var (left, right) = voice.Clip!.Channels == 1 ? PanLaw.Mono(source.Pan, gain) : PanLaw.Stereo(source.Pan, gain);
+        var clip = voice.Clip!;
+        var (left, right) = clip.Channels == 1 ? PanLaw.Mono(source.Pan, gain) : PanLaw.Stereo(source.Pan, gain);
         bool loop = voice.IsMain && source.Loop;
+        if (voice.Stream is null && clip.IsStreamed)
+        {
+            voice.Stream = clip.OpenStream();
+            if (voice.Position > 0)
+            {
+                voice.Stream.Seek((long)voice.Position);
+            }
+        }
+
         return voice.Stream is null
             ? VoiceMixer.Mix(ref voice, output, Step(voice), loop, left, right, out mixed)
             : StreamMixer.Mix(ref voice, output, streamScratch, loop, left, right, out mixed);
@@ -181,10 +197,10 @@ public sealed class AudioSystem
 
     /// <summary>A stream plays at its own rate; a clip of samples at the source's pitch.</summary>
     private static double Step(in Voice voice) =>
-        voice.Stream is null ? (double)voice.Source!.Pitch * voice.Clip!.SampleRate / SampleRate : 1.0;
+        voice.Clip!.IsStreamed ? 1.0 : (double)voice.Source!.Pitch * voice.Clip.SampleRate / SampleRate;
 
     /// <summary>Puts the clip the main voice's source has queued into the voice, from its start.</summary>
-    private static bool GoOnWithQueued(ref Voice voice)
+    private bool GoOnWithQueued(ref Voice voice)
     {
         if (!voice.IsMain || voice.Source!.TakeQueued() is not { } next)
         {
@@ -193,11 +209,13 @@ public sealed class AudioSystem
 
         voice.Stream?.Dispose();
         voice.Clip = next;
-        voice.Stream = next.IsStreamed ? next.OpenStream() : null;
+        voice.Stream = OpenStream(next);
         voice.Position = 0;
         voice.Source.OnMainVoiceWentOn(next);
         return true;
     }
+
+    private IAudioStream? OpenStream(AudioClip clip) => clip.IsStreamed && !Unheard ? clip.OpenStream() : null;
 
     /// <summary>Frees a slot the owner did not ask to free, telling a main voice's source.</summary>
     private void End(int slot, bool reachedEnd)

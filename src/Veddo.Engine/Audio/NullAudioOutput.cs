@@ -21,6 +21,7 @@ public sealed class NullAudioOutput : IAudioOutput
     public void Start(AudioSystem system)
     {
         this.system = system;
+        system.Unheard = true;
         startTime = clock.RealTimeSinceStartup;
         FramesRendered = 0;
     }
@@ -41,5 +42,13 @@ public sealed class NullAudioOutput : IAudioOutput
         }
     }
 
-    public void Stop() => system = null;
+    public void Stop()
+    {
+        if (system is not null)
+        {
+            system.Unheard = false;
+        }
+
+        system = null;
+    }
 }

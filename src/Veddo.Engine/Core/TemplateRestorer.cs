@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using Veddo.Engine.Mathematics;
 
 namespace Veddo.Engine.Core;
 
@@ -9,13 +10,18 @@ namespace Veddo.Engine.Core;
 /// Turns a destroyed copy back into what <see cref="TemplateCopier"/> made of its template: every object,
 /// transform and component it had, in the template's order, with the template's values, dormant and out
 /// of any scene. Parts added while it played are left out; parts destroyed while it played come back.
-/// Its own lists and arrays are refilled rather than made anew, so a reuse costs little.
+/// Its own lists, arrays, curves and plain records are refilled rather than made anew, so a reuse costs little;
+/// they were made for this copy alone, so refilling them touches nothing else.
 /// </summary>
 internal static class TemplateRestorer
 {
     private static readonly ConcurrentDictionary<Type, Action<object, object>> ValueCopiers = new();
 
     private static readonly ConcurrentDictionary<Type, Func<IList, IList, Dictionary<object, object>, bool>> ListRefillers = new();
+
+    private static readonly ConcurrentDictionary<Type, bool> PlainRecords = new();
+
+    private static readonly ConcurrentDictionary<Type, bool[]> KeptFields = new();
 
     private static readonly MethodInfo RefillMethod = typeof(TemplateRestorer)
         .GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -78,8 +84,16 @@ internal static class TemplateRestorer
 
     private static void RestoreReferences(object original, object target, Dictionary<object, object> m)
     {
-        foreach (var (field, reset) in TemplateCopier.FieldsOf(target.GetType()))
+        var fields = TemplateCopier.FieldsOf(target.GetType());
+        var kept = KeptFieldsOf(target.GetType(), fields);
+        for (int i = 0; i < fields.Length; i++)
         {
+            var (field, reset) = fields[i];
+            if (kept[i])
+            {
+                continue;
+            }
+
             var value = field.GetValue(original);
             var old = field.GetValue(target);
             object? restored;
@@ -98,7 +112,7 @@ internal static class TemplateRestorer
             }
             else
             {
-                restored = TemplateCopier.CopyValue(value, m);
+                restored = RestoreValue(old, value, m);
             }
 
             if (!ReferenceEquals(restored, old))
@@ -119,7 +133,7 @@ internal static class TemplateRestorer
         var target = (object?[])old;
         for (int i = 0; i < items.Length; i++)
         {
-            target[i] = TemplateCopier.CopyValue(items[i], m);
+            target[i] = items[i] == null ? null : RestoreValue(target[i], items[i]!, m);
         }
 
         return true;
@@ -129,20 +143,72 @@ internal static class TemplateRestorer
     {
         var target = (List<T>)old;
         var items = (List<T>)source;
-        target.Clear();
-        bool plain = typeof(T).IsValueType || typeof(T) == typeof(string);
-        for (int i = 0; i < items.Count; i++)
+        if (typeof(T).IsValueType || typeof(T) == typeof(string))
         {
-            target.Add(plain ? items[i] : (T)TemplateCopier.CopyValue(items[i], m)!);
+            target.Clear();
+            target.AddRange(items);
+            return true;
         }
 
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i] is { } value ? (T)RestoreValue(i < target.Count ? target[i] : null, value, m)! : default!;
+            if (i < target.Count)
+            {
+                target[i] = item;
+            }
+            else
+            {
+                target.Add(item);
+            }
+        }
+
+        target.RemoveRange(items.Count, target.Count - items.Count);
         return true;
     }
+
+    /// <summary>
+    /// What a copy's field or item becomes for the template's <paramref name="value"/>: the copy's own curve or
+    /// plain record refilled where it has one of the same type, else what a fresh copy would get.
+    /// </summary>
+    private static object? RestoreValue(object? old, object value, Dictionary<object, object> m)
+    {
+        if (old == null || ReferenceEquals(old, value) || old.GetType() != value.GetType())
+        {
+            return TemplateCopier.CopyValue(value, m);
+        }
+
+        if (old is Curve curve)
+        {
+            curve.CopyFrom((Curve)value);
+            return old;
+        }
+
+        if (IsPlainRecord(old.GetType()))
+        {
+            ValueCopierOf(old.GetType())(value, old);
+            RestoreReferences(value, old, m);
+            return old;
+        }
+
+        return TemplateCopier.CopyValue(value, m);
+    }
+
+    // Which of the copier's fields (same order) a reused copy keeps as it is.
+    private static bool[] KeptFieldsOf(Type type, (FieldInfo Field, bool Reset)[] fields) => KeptFields.TryGetValue(type, out var kept)
+        ? kept
+        : KeptFields.GetOrAdd(type, Array.ConvertAll(fields, f => f.Reset && f.Field.IsDefined(typeof(KeptWhenReusedAttribute), inherit: false)));
+
+    // The game's own records marked serializable, which the copier copies field by field; the runtime's types are left to it.
+    private static bool IsPlainRecord(Type type) => PlainRecords.GetOrAdd(type, static t =>
+        t.IsClass && t.Assembly != typeof(object).Assembly && t.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && !typeof(ICopyable).IsAssignableFrom(t) && !typeof(IEnumerable).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t)
+        && t != typeof(GameObject) && t != typeof(Transform) && !typeof(Component).IsAssignableFrom(t));
 
     private static Func<IList, IList, Dictionary<object, object>, bool> RefillerOf(Type listType) => ListRefillers.GetOrAdd(listType, static t =>
         RefillMethod.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<IList, IList, Dictionary<object, object>, bool>>());
 
-    /// <summary>Copies every value field a component type declares below <see cref="Component"/>, as a shallow copy would.</summary>
+    /// <summary>Copies every value field a component or record type declares (below <see cref="Component"/>), as a shallow copy would.</summary>
     private static Action<object, object> ValueCopierOf(Type type) => ValueCopiers.GetOrAdd(type, static t =>
     {
         var method = new DynamicMethod("CopyValues_" + t.Name, null, new[] { typeof(object), typeof(object) }, typeof(TemplateRestorer).Module, skipVisibility: true);

@@ -9,7 +9,7 @@ namespace Veddo.Engine.Mathematics;
 /// </summary>
 public sealed class Curve : ICopyable
 {
-    private readonly Keyframe[] keys;
+    private Keyframe[] keys;
 
     /// <summary>Keys may come in any order; keys with the same time keep theirs, which makes a jump.</summary>
     public Curve(params ReadOnlySpan<Keyframe> keys)
@@ -57,6 +57,22 @@ public sealed class Curve : ICopyable
     public Curve Copy() => new(keys) { PreWrapMode = PreWrapMode, PostWrapMode = PostWrapMode };
 
     object ICopyable.Copy() => Copy();
+
+    /// <summary>Makes this curve the same as <paramref name="source"/>, in place where it has as many keys.</summary>
+    internal void CopyFrom(Curve source)
+    {
+        if (keys.Length == source.keys.Length)
+        {
+            source.keys.CopyTo(keys, 0);
+        }
+        else
+        {
+            keys = source.keys.ToArray();
+        }
+
+        PreWrapMode = source.PreWrapMode;
+        PostWrapMode = source.PostWrapMode;
+    }
 
     public float Evaluate(float time)
     {

@@ -14,6 +14,17 @@ public sealed class BoxCollider : Collider
         set => SetShapeValue(ref size, value);
     }
 
+    internal override int ShapeSettingsLength => 5;
+
+    internal override void WriteShapeSettings(Span<float> settings)
+    {
+        settings[0] = 1f;
+        settings[1] = Offset.X;
+        settings[2] = Offset.Y;
+        settings[3] = size.X;
+        settings[4] = size.Y;
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         var half = size * 0.5f;

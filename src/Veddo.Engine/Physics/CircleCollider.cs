@@ -14,6 +14,16 @@ public sealed class CircleCollider : Collider
         set => SetShapeValue(ref radius, value);
     }
 
+    internal override int ShapeSettingsLength => 4;
+
+    internal override void WriteShapeSettings(Span<float> settings)
+    {
+        settings[0] = 2f;
+        settings[1] = Offset.X;
+        settings[2] = Offset.Y;
+        settings[3] = radius;
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes) =>
         ShapeFactory.AddCircle(Offset, radius, toBody, shapes);
 }

@@ -19,8 +19,10 @@ public abstract class Collider : Component
     private Vector2 offset;
     private float friction = 0.2f;
 
+    private static readonly List<Fixture> NoFixtures = new();
+
     [NotCopied]
-    private List<Fixture>? fixtures;
+    private ShapeSet? shapes;
 
     public bool IsTrigger
     {
@@ -83,7 +85,17 @@ public abstract class Collider : Component
         }
     }
 
-    internal List<Fixture> Fixtures => fixtures ??= new List<Fixture>();
+    /// <summary>The fixtures in the world; read only (the world changes them through <see cref="Shapes"/>).</summary>
+    internal List<Fixture> Fixtures => shapes?.Fixtures ?? NoFixtures;
+
+    internal ShapeSet? Shapes
+    {
+        get => shapes;
+        set => shapes = value;
+    }
+
+    /// <summary>How many floats <see cref="WriteShapeSettings"/> writes.</summary>
+    internal abstract int ShapeSettingsLength { get; }
     internal PhysicsWorld? World { get; private set; }
     internal PhysicsBody? Body { get; set; }
     internal int Id { get; set; }
@@ -112,6 +124,12 @@ public abstract class Collider : Component
 
     /// <summary>Adds the collider's shapes, with <paramref name="toBody"/> taking local points into the body's space.</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes);
+
+    /// <summary>
+    /// Every setting <see cref="BuildShapes"/> reads besides the matrix, led by a number for the kind of
+    /// collider: equal settings of one kind build equal shapes.
+    /// </summary>
+    internal abstract void WriteShapeSettings(Span<float> settings);
 
     /// <summary>For the shape settings of the subclasses: a change rebuilds the shape.</summary>
     protected void SetShapeValue<T>(ref T field, T value)

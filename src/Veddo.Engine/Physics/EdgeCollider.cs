@@ -11,6 +11,8 @@ public sealed class EdgeCollider : PointsCollider
     {
     }
 
+    private protected override float ShapeKind => 3f;
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         var withOffset = Matrix3x2.CreateTranslation(Offset) * toBody;

@@ -7,7 +7,8 @@ namespace Veddo.Engine.Physics;
 /// <summary>
 /// One Aether body and the colliders it carries: a rigid body's, or the implicit static body of
 /// a collider that has no rigid body above it. Remembers the pose last exchanged with Aether so
-/// that a transform moved by code can be told from one moved by the simulation.
+/// that a transform moved by code can be told from one moved by the simulation. Once out of the world it
+/// may serve again, with its Aether body, for another transform.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -22,10 +23,10 @@ internal sealed class PhysicsBody
 
     public PhysicsWorld World { get; }
     public AetherBody Body { get; }
-    public Transform Transform { get; }
+    public Transform Transform { get; private set; }
 
     /// <summary>Null for the implicit static body of a lone collider.</summary>
-    public Rigidbody? Rigidbody { get; }
+    public Rigidbody? Rigidbody { get; private set; }
 
     public List<Collider> Colliders { get; } = new();
     public Matrix3x2 SyncedMatrix { get; set; }
@@ -42,5 +43,16 @@ internal sealed class PhysicsBody
     public int MovedInStep { get; set; } = -1;
 
     /// <summary>Creation order: older bodies have smaller numbers.</summary>
-    public long Serial { get; init; }
+    public long Serial { get; set; }
+
+    /// <summary>Serves another transform, as a new one would; its Aether body is back in the world already.</summary>
+    public void Reuse(Transform transform, Rigidbody? rigidbody)
+    {
+        Transform = transform;
+        Rigidbody = rigidbody;
+        Colliders.Clear();
+        Moved = false;
+        Removed = false;
+        MovedInStep = -1;
+    }
 }

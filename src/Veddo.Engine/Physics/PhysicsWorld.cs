@@ -27,6 +27,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     // Bodies created on one spot never separate (two circles stay stuck), so a newcomer moves aside by this much.
     private const float SeparationNudge = 1e-4f;
 
+    // Bodies kept for reuse once out of the world; beyond this, a leaving body is dropped.
+    private const int SpareBodyCapacity = 512;
+
     private static readonly Comparison<PhysicsBody> OldestFirst = static (a, b) => a.Serial.CompareTo(b.Serial);
 
     private readonly GameEngine engine;
@@ -44,6 +47,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Shape> scratchShapes = new();
     private readonly List<(PhysicsBody Body, AVector2 Velocity)> movedByTarget = new();
+    private readonly SpareShapes spareShapes = new();
+    private readonly Stack<PhysicsBody> spareBodies = new();
+
+    // Out of the world but maybe still queued as moved: spare once the moved queue has been walked.
+    private readonly List<PhysicsBody> retiredBodies = new();
+    private float[] shapeKey = new float[32];
     private readonly QueryReportFixtureDelegate onQueryFixture;
     private readonly RayCastReportFixtureDelegate onRayFixture;
     private int nextColliderId;
@@ -110,6 +119,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Rigid bodies a step walks to move them and write their poses back, for the cost of a step.</summary>
     internal int RigidbodySlots => rigidbodies.SlotCount;
+
+    /// <summary>
+    /// Whether bodies and fixtures that leave are kept for reuse (and fixtures whose inputs did not change are
+    /// kept without building their shapes to compare); off, everything is built new, to compare against.
+    /// </summary>
+    internal bool ReusesParts { get; set; } = true;
+
+    /// <summary>Bodies and shape sets that served again instead of being made, since the world was made.</summary>
+    internal int BodiesReused { get; private set; }
+
+    internal int ShapeSetsReused { get; private set; }
 
     public void Step(float stepSeconds)
     {
@@ -327,8 +347,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     triggers.ForgetCollider(collider, events);
                 }
 
-                DestroyFixtures(collider);
+                ReleaseFixtures(collider);
                 collider.Body = null;
+                Unwatch(collider.Transform, pb);
                 MarkDirty(collider);
             }
 
@@ -397,8 +418,29 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         var matrix = transform.WorldMatrix;
         AetherMath.PoseOf(matrix, out var position, out float angle);
-        var body = world.CreateBody(type == BodyType.Static ? position.ToAether() : FreeSpot(position), angle, type);
-        var pb = new PhysicsBody(this, body, transform, rigidbody) { SyncedMatrix = matrix, Position = position, Angle = angle, Serial = nextBodySerial++ };
+        var at = type == BodyType.Static ? position.ToAether() : FreeSpot(position);
+        PhysicsBody pb;
+        if (spareBodies.TryPop(out var spare))
+        {
+            // The calls Aether's CreateBody makes on a new body.
+            var body = spare.Body;
+            body.Position = at;
+            body.Rotation = angle;
+            body.BodyType = type;
+            world.Add(body);
+            spare.Reuse(transform, rigidbody);
+            pb = spare;
+            BodiesReused++;
+        }
+        else
+        {
+            pb = new PhysicsBody(this, world.CreateBody(at, angle, type), transform, rigidbody);
+        }
+
+        pb.SyncedMatrix = matrix;
+        pb.Position = position;
+        pb.Angle = angle;
+        pb.Serial = nextBodySerial++;
         bodyList.Add(pb);
         transform.Body = pb;
         return pb;
@@ -455,10 +497,33 @@ public sealed class PhysicsWorld : IFixedStepSystem
         leavingBodies.Sort(OldestFirst);
         for (int i = 0; i < leavingBodies.Count; i++)
         {
-            world.Remove(leavingBodies[i].Body);
+            var pb = leavingBodies[i];
+            bool keep = ReusesParts && pb.Body.FixtureList.Count == 0 && spareBodies.Count + retiredBodies.Count < SpareBodyCapacity;
+            if (keep)
+            {
+                AetherRecycling.PrepareToLeave(pb.Body);
+            }
+
+            world.Remove(pb.Body);
+            if (keep)
+            {
+                AetherRecycling.CleanRemoved(pb.Body);
+                retiredBodies.Add(pb);
+            }
         }
 
         leavingBodies.Clear();
+    }
+
+    /// <summary>Called once no queue holds the retired bodies any more: no stale entry can then reach a body in its next use.</summary>
+    private void SpareRetiredBodies()
+    {
+        for (int i = 0; i < retiredBodies.Count; i++)
+        {
+            spareBodies.Push(retiredBodies[i]);
+        }
+
+        retiredBodies.Clear();
     }
 
     private static bool HoldsCollider(PhysicsBody pb, Transform transform)
@@ -490,7 +555,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        DestroyFixtures(collider);
+        ReleaseFixtures(collider);
         pb.Colliders.Remove(collider);
         collider.Body = null;
         if (collider.Transform != pb.Transform && !HoldsCollider(pb, collider.Transform))
@@ -508,21 +573,78 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
+    /// <summary>Takes the collider's fixtures out of its body and drops them.</summary>
     private void DestroyFixtures(Collider collider)
     {
-        triggers.ForgetShapes(collider);
-        for (int i = 0; i < collider.Fixtures.Count; i++)
+        if (collider.Shapes is not { } set)
         {
-            collider.Body!.Body.Remove(collider.Fixtures[i]);
+            return;
         }
 
-        collider.Fixtures.Clear();
+        triggers.ForgetShapes(collider);
+        for (int i = 0; i < set.Fixtures.Count; i++)
+        {
+            collider.Body!.Body.Remove(set.Fixtures[i]);
+        }
+
+        set.Fixtures.Clear();
     }
 
-    /// <summary>Rebuilds the collider's fixtures unless the new shapes are the ones it has.</summary>
+    /// <summary>Takes the collider's fixtures out of its body and keeps them, as new, for whichever collider next comes in with the same shape.</summary>
+    private void ReleaseFixtures(Collider collider)
+    {
+        if (!ReusesParts)
+        {
+            DestroyFixtures(collider);
+            return;
+        }
+
+        if (collider.Shapes is not { Fixtures.Count: > 0 } set)
+        {
+            return;
+        }
+
+        triggers.ForgetShapes(collider);
+        var body = collider.Body!.Body;
+        for (int i = 0; i < set.Fixtures.Count; i++)
+        {
+            body.Remove(set.Fixtures[i]);
+            AetherRecycling.CleanRemoved(set.Fixtures[i]);
+        }
+
+        if (spareShapes.Put(set))
+        {
+            collider.Shapes = null;
+        }
+        else
+        {
+            set.Fixtures.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the collider's fixtures unless the new shapes are the ones it has. A collider coming in
+    /// takes spare fixtures built from the same inputs, which are the ones it would build.
+    /// </summary>
     private void Rebuild(Collider collider, Matrix3x2 toBody)
     {
         collider.BuiltMatrix = toBody;
+        var key = ShapeKey(collider, toBody, out int hash);
+        var set = collider.Shapes;
+        bool hasFixtures = set != null && set.Fixtures.Count > 0;
+        if (ReusesParts && hasFixtures && set!.HasKey(key, hash) && KeepsOwnShapes(collider, set))
+        {
+            return;
+        }
+
+        if (ReusesParts && !hasFixtures && spareShapes.Take(key, hash) is { } spare)
+        {
+            collider.Shapes = spare;
+            ShapeSetsReused++;
+            AddFixtures(collider, spare);
+            return;
+        }
+
         scratchShapes.Clear();
         collider.BuildShapes(toBody, scratchShapes);
         if (HasShapes(collider, scratchShapes))
@@ -531,15 +653,69 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         DestroyFixtures(collider);
-        var body = collider.Body!.Body;
+        set ??= collider.Shapes = new ShapeSet();
         for (int i = 0; i < scratchShapes.Count; i++)
         {
-            var fixture = new Fixture(scratchShapes[i]) { IsSensor = collider.IsTrigger, Tag = collider, Friction = collider.Friction };
+            set.Fixtures.Add(new Fixture(scratchShapes[i]));
+        }
+
+        set.SetKey(key, hash);
+        AddFixtures(collider, set);
+    }
+
+    /// <summary>Fixtures (new or spare ones, which are as new) join the collider's body, with the collider's settings.</summary>
+    private void AddFixtures(Collider collider, ShapeSet set)
+    {
+        var body = collider.Body!.Body;
+        for (int i = 0; i < set.Fixtures.Count; i++)
+        {
+            var fixture = set.Fixtures[i];
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.Tag = collider;
+            fixture.Friction = collider.Friction;
             body.Add(fixture);
-            collider.Fixtures.Add(fixture);
         }
 
         ApplyFilter(collider);
+    }
+
+    /// <summary>The matrix into the body followed by the collider's own shape settings, in a buffer reused each time.</summary>
+    private ReadOnlySpan<float> ShapeKey(Collider collider, in Matrix3x2 toBody, out int hash)
+    {
+        int length = 6 + collider.ShapeSettingsLength;
+        if (shapeKey.Length < length)
+        {
+            shapeKey = new float[Math.Max(length, shapeKey.Length * 2)];
+        }
+
+        var key = shapeKey.AsSpan(0, length);
+        key[0] = toBody.M11;
+        key[1] = toBody.M12;
+        key[2] = toBody.M21;
+        key[3] = toBody.M22;
+        key[4] = toBody.M31;
+        key[5] = toBody.M32;
+        collider.WriteShapeSettings(key[6..]);
+        hash = ShapeSet.HashOf(key);
+        return key;
+    }
+
+    /// <summary>
+    /// Shapes built again from the inputs of the collider's fixtures would be theirs bit for bit: they keep
+    /// their fixtures exactly when <see cref="HasShapes"/> would have, without building them to compare.
+    /// </summary>
+    private static bool KeepsOwnShapes(Collider collider, ShapeSet set)
+    {
+        for (int i = 0; i < set.Fixtures.Count; i++)
+        {
+            var fixture = set.Fixtures[i];
+            if (fixture.IsSensor != collider.IsTrigger || !ShapeFactory.SameGeometry(fixture.Shape, fixture.Shape))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool HasShapes(Collider collider, List<Shape> shapes)
@@ -656,6 +832,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         movedBodies.RemoveRange(0, count);
+        SpareRetiredBodies();
     }
 
     private void PrepareBodies(float stepSeconds)

@@ -19,4 +19,21 @@ public abstract class PointsCollider : Collider
             ShapeChanged();
         }
     }
+
+    internal override int ShapeSettingsLength => 3 + (2 * points.Length);
+
+    /// <summary>Tells an edge chain from a closed outline through the same points.</summary>
+    private protected abstract float ShapeKind { get; }
+
+    internal override void WriteShapeSettings(Span<float> settings)
+    {
+        settings[0] = ShapeKind;
+        settings[1] = Offset.X;
+        settings[2] = Offset.Y;
+        for (int i = 0; i < points.Length; i++)
+        {
+            settings[3 + (2 * i)] = points[i].X;
+            settings[4 + (2 * i)] = points[i].Y;
+        }
+    }
 }

@@ -11,6 +11,8 @@ public sealed class PolygonCollider : PointsCollider
     {
     }
 
+    private protected override float ShapeKind => 4f;
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         var withOffset = Matrix3x2.CreateTranslation(Offset) * toBody;

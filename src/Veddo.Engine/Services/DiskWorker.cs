@@ -8,7 +8,8 @@ internal sealed class DiskWorker<T> : IThreadPoolWorkItem
 {
     private readonly Action<T> write;
     private readonly string failurePrefix;
-    private readonly Queue<T> queue = new();
+    // Oldest first; the last one may still be changed by the game thread until the worker takes it.
+    private readonly List<T> queue = new();
     private readonly object gate = new();
     private bool running;
     private bool outcomeReady;
@@ -25,7 +26,7 @@ internal sealed class DiskWorker<T> : IThreadPoolWorkItem
     {
         lock (gate)
         {
-            queue.Enqueue(item);
+            queue.Add(item);
             if (running)
             {
                 return;
@@ -36,6 +37,47 @@ internal sealed class DiskWorker<T> : IThreadPoolWorkItem
 
         // Queued as itself: a posted write makes no work item of its own.
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// For writes of a whole state, where only the latest counts: takes the place of a write still waiting
+    /// behind the one under way, which comes back in <paramref name="superseded"/> (never read by the worker,
+    /// so free to be filled again); else queues it as <see cref="Post"/> does. A slow disk then falls at most
+    /// one write behind, however often the state changes.
+    /// </summary>
+    public void PostLatest(T item, out T? superseded)
+    {
+        lock (gate)
+        {
+            if (queue.Count > 0)
+            {
+                superseded = queue[^1];
+                queue[^1] = item;
+                return;
+            }
+        }
+
+        superseded = default;
+        Post(item);
+    }
+
+    /// <summary>
+    /// For appended writes: adds to the write still waiting behind the one under way, if there is one, with
+    /// <paramref name="append"/>, under the worker's lock so the worker cannot take it meanwhile. False when
+    /// nothing waits; then the caller posts.
+    /// </summary>
+    public bool TryAppendToWaiting<TState>(TState state, Action<T, TState> append)
+    {
+        lock (gate)
+        {
+            if (queue.Count == 0)
+            {
+                return false;
+            }
+
+            append(queue[^1], state);
+            return true;
+        }
     }
 
     /// <summary>Whether a write is queued or under way.</summary>
@@ -110,7 +152,8 @@ internal sealed class DiskWorker<T> : IThreadPoolWorkItem
                     return;
                 }
 
-                item = queue.Dequeue();
+                item = queue[0];
+                queue.RemoveAt(0);
             }
 
             string? failure = TryWrite(item);

@@ -15,7 +15,8 @@ public sealed class FilePreferences : TablePreferences
 
     private const long NothingSubmitted = -1;
 
-    private readonly Spares<PreferenceSnapshot> spares = new(() => new PreferenceSnapshot());
+    // One being written, one waiting and one being filled.
+    private readonly Spares<PreferenceSnapshot> spares = new(() => new PreferenceSnapshot(), kept: 3);
     private readonly DiskWorker<PreferenceSnapshot> writer;
     private readonly Log log;
     private long submittedVersion;
@@ -96,7 +97,11 @@ public sealed class FilePreferences : TablePreferences
         submittedVersion = Table.Version;
         var snapshot = spares.Take();
         Table.CopyTo(snapshot);
-        writer.Post(snapshot);
+        writer.PostLatest(snapshot, out var superseded);
+        if (superseded is not null)
+        {
+            spares.Give(superseded);
+        }
         WriteCount++;
     }
 

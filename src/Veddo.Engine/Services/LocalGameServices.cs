@@ -23,7 +23,8 @@ public sealed class LocalGameServices : IGameServices
     private readonly Log log;
     private readonly GameThreadQueue results;
     private readonly DiskWorker<ArrayBufferWriter<byte>>? writer;
-    private readonly Spares<ArrayBufferWriter<byte>> spares = new(() => new ArrayBufferWriter<byte>());
+    // One being written, one waiting and one being filled.
+    private readonly Spares<ArrayBufferWriter<byte>> spares = new(() => new ArrayBufferWriter<byte>(), kept: 3);
     private Utf8JsonWriter? json;
     private readonly Dictionary<string, List<long>> boards = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Progress> achievements = new(StringComparer.Ordinal);
@@ -199,8 +200,15 @@ public sealed class LocalGameServices : IGameServices
         if (writer is not null)
         {
             var bytes = spares.Take();
+            bytes.ResetWrittenCount();
             Encode(bytes);
-            writer.Post(bytes);
+
+            // Each save holds the whole store, so one still waiting is only an older copy of this one.
+            writer.PostLatest(bytes, out var superseded);
+            if (superseded is not null)
+            {
+                spares.Give(superseded);
+            }
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class GameContent : IAssetLookup
     // Template files are read from the disk beside the atlas, and built zone by zone as the zones are built (see ReadTemplates).
     private readonly Task<TemplateSources> sources;
     private readonly HashSet<int> zonesRead = new();
-    private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
+    private Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private TemplateReader? templateReader;
 
     // The zones not built yet, read on a worker while the game plays (see ReadLaterZonesInBackground).
@@ -150,8 +150,8 @@ public sealed class GameContent : IAssetLookup
     /// <summary>Whether the later zones' worker has finished, so building one of them waits for nothing.</summary>
     public bool LaterZonesReady => laterZones?.IsCompleted == true;
 
-    /// <summary>The later zones' templates, read apart, and which files they came from.</summary>
-    private sealed record LaterZones(List<int> Zones, TemplateLibrary Templates, List<(string Json, string FileName)> Files, IReadOnlyList<string> Names);
+    /// <summary>The later zones' templates, read and checked apart, and the file of every template known then.</summary>
+    private sealed record LaterZones(List<int> Zones, TemplateLibrary Templates, Dictionary<string, string> TemplateFiles);
 
     private LaterZones ReadLaterZones(TemplateSources read, List<int> zones, Func<string, int> layerNames, NamedCurves converter)
     {
@@ -160,7 +160,13 @@ public sealed class GameContent : IAssetLookup
         var files = read.Chunks.Where(f => zones.Contains(read.ZoneOf[f.File])).Select(f => (f.Text, f.File)).ToList();
         var names = reader.ReadAll(files);
         BuildTerrainForCopies(library, names);
-        return new LaterZones(zones, library, files, names);
+
+        // Checked here rather than when a zone build takes them over: the game thread only swaps the result in.
+        // The library looks into the shared templates, so the checks see what they would see then.
+        var fileOf = new Dictionary<string, string>(templateFiles, StringComparer.Ordinal);
+        AddFiles(fileOf, files);
+        ZoneConventions.Check(library, fileOf, log, names);
+        return new LaterZones(zones, library, fileOf);
     }
 
     /// <summary>
@@ -177,8 +183,12 @@ public sealed class GameContent : IAssetLookup
         var later = laterZones.GetAwaiter().GetResult();
         laterZonesTaken = true;
         later.Templates.AddTo(Templates);
-        zonesRead.UnionWith(later.Zones);
-        Checked(later.Files, later.Names);
+        foreach (int read in later.Zones)
+        {
+            zonesRead.Add(read);
+        }
+
+        templateFiles = later.TemplateFiles;
     }
 
     private void Read(List<(string File, string Text)> read)
@@ -191,12 +201,16 @@ public sealed class GameContent : IAssetLookup
 
     private void Checked(List<(string Json, string FileName)> files, IReadOnlyList<string> names)
     {
+        AddFiles(templateFiles, files);
+        ZoneConventions.Check(Templates, templateFiles, log, names);
+    }
+
+    private static void AddFiles(Dictionary<string, string> fileOf, List<(string Json, string FileName)> files)
+    {
         foreach (var (name, file) in ZoneConventions.FilesOfTemplates(files))
         {
-            templateFiles.TryAdd(name, file);
+            fileOf.TryAdd(name, file);
         }
-
-        ZoneConventions.Check(Templates, templateFiles, log, names);
     }
 
     // Every copy of a chunk would otherwise build its ground's collider and pictures as it wakes.

@@ -214,14 +214,29 @@ public static class ZoneConventions
                 }
             }
 
+            string end = prefix + EndChunk;
             for (int metres = 0; metres <= CheckedMetres; metres += 5)
             {
-                if (!pool.Exists(c => c.Width == 1 && c.GameObject.Name != prefix + EndChunk && c.ProbabilityFromDistance.Evaluate(metres) > 0f))
+                if (!CanDrawOneWide(pool, end, metres))
                 {
                     WarnIn(where, $"no one-wide {Title(zone)} chunk can be drawn at {metres} m; a frame that takes one wide would wait for one for ever.");
                     break;
                 }
             }
+        }
+
+        // A plain loop: a lambda here would be made anew for each of the thousand distances.
+        private static bool CanDrawOneWide(List<Chunk> pool, string end, int metres)
+        {
+            foreach (var chunk in pool)
+            {
+                if (chunk.Width == 1 && chunk.GameObject.Name != end && chunk.ProbabilityFromDistance.Evaluate(metres) > 0f)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         /// <summary>The variants of a zone dressing: at most one per zone, each showing its own zone's art or none.</summary>

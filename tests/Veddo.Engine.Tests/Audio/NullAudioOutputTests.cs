@@ -50,4 +50,60 @@ public class NullAudioOutputTests
 
         Assert.Equal(0.1f, source.Time, 3);
     }
+
+    [Fact]
+    public void Streamed_music_is_not_rendered_for_nobody_yet_ends_and_goes_on_in_time_and_plays_from_there_once_heard()
+    {
+        var opened = new List<CountingStream>();
+        AudioClip Song(int frames) => AudioClip.Streamed("song", frames, frames, () =>
+        {
+            var stream = new CountingStream();
+            opened.Add(stream);
+            return stream;
+        });
+
+        var first = Song(AudioSystem.SampleRate / 4);
+        var second = Song(AudioSystem.SampleRate);
+        var source = rig.Source(first);
+        source.Play();
+        source.QueueNext(second);
+
+        Frames(30);
+        Assert.Empty(opened);
+        Assert.True(source.IsPlaying);
+        Assert.Same(second, source.Clip);
+        int reached = source.TimeSamples;
+        Assert.InRange(reached, (AudioSystem.SampleRate / 4) - 1, (AudioSystem.SampleRate / 4) + 1);
+
+        output.Stop();
+        float[] heard = rig.Render(64);
+
+        var stream = Assert.Single(opened);
+        Assert.Equal(reached, stream.SoughtTo);
+        Assert.Equal(64, stream.FramesRead);
+        Assert.Equal(64, AudioRig.SoundingFrames(heard));
+    }
+
+    /// <summary>A stream of a constant level that tells where it was sent and how much was read.</summary>
+    private sealed class CountingStream : IAudioStream
+    {
+        public long SoughtTo { get; private set; } = -1;
+
+        public int FramesRead { get; private set; }
+
+        public bool Loop { get; set; }
+
+        public int Read(Span<float> stereo)
+        {
+            stereo.Fill(0.25f);
+            FramesRead += stereo.Length / 2;
+            return stereo.Length / 2;
+        }
+
+        public void Seek(long frame) => SoughtTo = frame;
+
+        public void Dispose()
+        {
+        }
+    }
 }

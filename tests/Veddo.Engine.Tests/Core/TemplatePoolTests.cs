@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veddo.Engine.Core;
+using Veddo.Engine.Diagnostics;
+using Veddo.Engine.Mathematics;
 
 namespace Veddo.Engine.Tests.Core;
 
@@ -13,6 +15,23 @@ public class TemplatePoolTests
         protected override void Start() => GameObject.Destroy(Seconds);
     }
 
+    [Serializable]
+    public sealed class Choice
+    {
+        public GameObject? Target;
+        public float Weight = 1f;
+        public Curve ByDistance = Curve.Constant(0f, 10f, 1f);
+    }
+
+    /// <summary>Owns curves and records in every shape a copy carries them: a field, an array, a list.</summary>
+    private sealed class Weighted : Component
+    {
+        public Curve Weight = Curve.Linear(0f, 0f, 100f, 1f);
+        public Choice Single = new();
+        public Choice[] Choices = Array.Empty<Choice>();
+        public List<Choice> More = new();
+    }
+
     /// <summary>Cannot be copied, as a broken template might be.</summary>
     private sealed class RefusesCopies : Component
     {
@@ -20,6 +39,97 @@ public class TemplatePoolTests
     }
 
     private readonly EngineFixture fx = new();
+
+    private static GameObject MakeWeighted()
+    {
+        var root = new GameObject("weighted");
+        var leaf = root.CreateChild("leaf");
+        var weighted = root.AddComponent<Weighted>();
+        weighted.Single.Target = leaf;
+        weighted.Choices = new[] { new Choice { Target = leaf, Weight = 2f }, new Choice { Target = root, Weight = 3f } };
+        weighted.More.Add(new Choice { Target = leaf, ByDistance = Curve.Linear(0f, 1f, 5f, 0f) });
+        return root;
+    }
+
+    private static IEnumerable<Curve> CurvesOf(Weighted w) =>
+        new[] { w.Weight, w.Single.ByDistance }.Concat(w.Choices.Select(c => c.ByDistance)).Concat(w.More.Select(c => c.ByDistance));
+
+    private static IEnumerable<Choice> ChoicesOf(Weighted w) => new[] { w.Single }.Concat(w.Choices).Concat(w.More);
+
+    public static TheoryData<string> TemplateChanges => new() { "unchanged", "curve reshaped", "record values", "another curve" };
+
+    [Theory]
+    [MemberData(nameof(TemplateChanges))]
+    public void A_reused_copys_curves_and_records_come_back_equal_to_the_templates_and_still_its_own(string change)
+    {
+        var template = MakeWeighted();
+        var t = template.GetComponent<Weighted>()!;
+        var first = fx.Engine.Copies.Take(template, null, Vector3.Zero);
+        var w = first.GetComponent<Weighted>()!;
+        var curvesBefore = CurvesOf(w).ToArray();
+        var choicesBefore = ChoicesOf(w).ToArray();
+
+        // Play leaves its marks on what the copy owns.
+        w.Weight.PostWrapMode = WrapMode.Loop;
+        w.Single.Weight = 9f;
+        w.Choices[1].Target = null;
+        w.More[0].ByDistance.PreWrapMode = WrapMode.PingPong;
+        first.Destroy();
+        fx.Frames(1);
+
+        switch (change)
+        {
+            case "curve reshaped":
+                t.Weight = new Curve(new Keyframe(0f, 5f), new Keyframe(1f, 6f), new Keyframe(2f, 4f)) { PostWrapMode = WrapMode.PingPong };
+                break;
+            case "record values":
+                t.Choices[0].Weight = 7f;
+                t.More[0].ByDistance = Curve.Constant(0f, 1f, 0.25f);
+                break;
+            case "another curve":
+                t.Single.ByDistance = Curve.Linear(2f, 2f, 4f, 8f);
+                break;
+        }
+
+        var again = fx.Engine.Copies.Take(template, null, Vector3.Zero);
+        Assert.Same(first, again);
+        var fresh = TemplateCopier.Copy(template).GetComponent<Weighted>()!;
+
+        var expected = CurvesOf(fresh).ToArray();
+        var got = CurvesOf(w).ToArray();
+        Assert.Equal(expected.Length, got.Length);
+        for (int i = 0; i < got.Length; i++)
+        {
+            Assert.Equal(expected[i].Keys.ToArray(), got[i].Keys.ToArray());
+            Assert.Equal((expected[i].PreWrapMode, expected[i].PostWrapMode), (got[i].PreWrapMode, got[i].PostWrapMode));
+            Assert.Equal(expected[i].Evaluate(150f), got[i].Evaluate(150f));
+            Assert.DoesNotContain(got[i], CurvesOf(t));
+        }
+
+        var leaf = again.Transform.GetChild(0).GameObject;
+        Assert.Equal(new GameObject?[] { leaf, leaf, again, leaf }, ChoicesOf(w).Select(c => c.Target));
+        Assert.Equal(ChoicesOf(fresh).Select(c => c.Weight), ChoicesOf(w).Select(c => c.Weight));
+        Assert.DoesNotContain(ChoicesOf(w), c => ChoicesOf(t).Contains(c));
+
+        // Refilled in place, not made again.
+        Assert.Equal(choicesBefore, ChoicesOf(w));
+        Assert.Equal(curvesBefore.Length, CurvesOf(w).Intersect(curvesBefore).Count());
+    }
+
+    [Fact]
+    public void Restoring_a_copy_with_curves_and_records_allocates_nothing_once_it_has_been_restored_before()
+    {
+        var template = MakeWeighted();
+        void Round()
+        {
+            fx.Engine.Copies.Take(template, null, Vector3.Zero).Destroy();
+            fx.Frames(1);
+        }
+
+        Round();
+        Round();
+        Assert.Equal(0, Allocations.Fewest(Round));
+    }
 
     private static void WaitForCopiesMadeAhead(TemplatePool pool)
     {

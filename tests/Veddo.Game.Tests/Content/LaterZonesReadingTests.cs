@@ -49,9 +49,52 @@ public class LaterZonesReadingTests
         Assert.Empty(atBuildProblems);
         Assert.Empty(inBackgroundProblems);
         Assert.True(inBackgroundBytes * 5 < atBuildBytes, $"entering the Cave read in the background allocated {inBackgroundBytes} B on the game's thread, reading it there {atBuildBytes} B");
+
+        // Its checks ran on the worker too: the game's thread only takes the result over.
+        Assert.True(inBackgroundBytes < 4096, $"taking the Cave over from the worker allocated {inBackgroundBytes} B on the game's thread");
     }
 
-    private static (GameContent Content, List<string> Problems, Func<string, int> Layers) Load()
+    [Fact]
+    public void A_broken_rule_of_a_later_zone_is_told_with_its_file_whether_the_zone_is_read_at_its_build_or_in_the_background()
+    {
+        var root = Directory.CreateTempSubdirectory("veddo-content-");
+        try
+        {
+            CopyFolder(GameFixture.ContentRoot, root.FullName);
+            File.WriteAllText(
+                Path.Combine(root.FullName, "chunks", "cave-hall.json"),
+                """{ "templates": [ { "name": "cave-hall", "components": [ { "type": "Chunk", "Width": 4 } ] } ] }""");
+
+            var (atBuild, atBuildProblems, layers) = Load(root.FullName);
+            atBuild.ReadTemplates(layers, Woods);
+            atBuild.ReadTemplates(layers, Cave);
+
+            var (inBackground, inBackgroundProblems, backgroundLayers) = Load(root.FullName);
+            inBackground.ReadTemplates(backgroundLayers, Woods);
+            inBackground.ReadLaterZonesInBackground(backgroundLayers);
+            inBackground.ReadTemplates(backgroundLayers, Cave);
+
+            var told = Assert.Single(atBuildProblems);
+            Assert.StartsWith("Warning: chunks/cave-hall.json: chunk 'cave-hall' is 4 wide", told, StringComparison.Ordinal);
+            Assert.Equal(atBuildProblems, inBackgroundProblems);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private static (GameContent Content, List<string> Problems, Func<string, int> Layers) Load(string? root = null)
     {
         var log = new Log();
         var problems = new List<string>();
@@ -64,7 +107,7 @@ public class LaterZonesReadingTests
         });
         var engine = new GameEngine(new EngineServices { Log = log });
         PhysicsSetup.Apply(engine.Physics);
-        return (GameContent.Load(GameFixture.ContentRoot, log), problems, engine.Physics.Layers.NameToLayer);
+        return (GameContent.Load(root ?? GameFixture.ContentRoot, log), problems, engine.Physics.Layers.NameToLayer);
     }
 
     private static long ThreadBytes(Action action)

@@ -56,6 +56,9 @@ public static class MessagesBuilder
         return root;
     }
 
+    // Made once: every zone's banner plays the same pop, and nothing changes it.
+    private static readonly AnimatorController MessagePop = MessagePopController();
+
     /// <summary>The banner's state machine: one state, "Message Pop", that pops the banner open, holds it and folds it away.</summary>
     public static AnimatorController MessagePopController()
     {
@@ -74,7 +77,7 @@ public static class MessagesBuilder
         var banner = kit.Image(root, "Banner", "ui/toast", UIKit.Top, new Vector2(0f, -44f), pivot: UIKit.Center);
         banner.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         var animator = banner.GameObject.AddComponent<Animator>();
-        animator.Controller = MessagePopController();
+        animator.Controller = MessagePop;
 
         // Real time: a message must keep moving while the game is frozen.
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;

@@ -25,6 +25,9 @@ public static class PanelBuilder
     private static readonly Vector2 GameOverSize = new(300f, 180f);
     private static readonly Vector2 PauseSize = new(200f, 96f);
 
+    // Made once: every run's pause panel plays the same press, and nothing changes it.
+    private static readonly AnimatorController ResumePress = PressController();
+
     public static PanelGameOverController BuildGameOver(Transform parent, SpriteAtlas atlas, PixelFont font)
     {
         var kit = new UIKit(atlas, font);
@@ -94,16 +97,20 @@ public static class PanelBuilder
     /// <summary>The resume button sinks a little while held; game time drives it, so it holds its look while the game is frozen.</summary>
     private static void AnimatePress(UIButton button)
     {
+        var animator = button.GameObject.AddComponent<Animator>();
+        animator.Controller = ResumePress;
+        animator.KeepStateOnDisable = true;
+        button.OnPress += () => animator.CrossFade(PressedState, 0f);
+        button.OnRelease += () => animator.CrossFade(PausePanelController.NormalState, 0f);
+    }
+
+    private static AnimatorController PressController()
+    {
         var controller = new AnimatorController("resume-button");
         var layer = controller.AddLayer("Base");
         layer.AddState(PausePanelController.NormalState, ScaleClip("resume-normal", 1f));
         layer.AddState(PressedState, ScaleClip("resume-pressed", 0.92f));
-
-        var animator = button.GameObject.AddComponent<Animator>();
-        animator.Controller = controller;
-        animator.KeepStateOnDisable = true;
-        button.OnPress += () => animator.CrossFade(PressedState, 0f);
-        button.OnRelease += () => animator.CrossFade(PausePanelController.NormalState, 0f);
+        return controller;
     }
 
     private static AnimationClip ScaleClip(string name, float scale)

@@ -23,18 +23,35 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>Lines held back while <see cref="HoldWhile"/> says so are dropped past this, with a warning.</summary>
     public const int MaxHeldBytes = 1 << 20;
 
+    // A part takes lines until less than a long line's room is left in it.
+    private const int PartBytes = 16 << 10;
+    private const int LineRoom = 2 << 10;
+
     private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
     private static readonly JsonEncodedText EventName = JsonEncodedText.Encode("event");
     private static readonly JsonEncodedText ParamsName = JsonEncodedText.Encode("params");
 
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
-    private readonly Spares<ArrayBufferWriter<byte>> spares = new(() => new ArrayBufferWriter<byte>());
+    private readonly Spares<ArrayBufferWriter<byte>> parts = new(() => new ArrayBufferWriter<byte>(PartBytes), kept: 16);
+
+    // One being written, one waiting and one being filled.
+    private readonly Spares<LineBatch> batches = new(() => new LineBatch(), kept: 3);
     private readonly Utf8JsonWriter json;
-    private readonly DiskWorker<ArrayBufferWriter<byte>> writer;
-    private ArrayBufferWriter<byte> pending = new();
+    private readonly DiskWorker<LineBatch> writer;
     private readonly Func<DateTime> utcNow;
     private readonly Log log;
+
+    // The lines not handed to the disk yet: the full parts of the batch, then the part being filled.
+    private LineBatch held = new();
+    private ArrayBufferWriter<byte> pending = new(PartBytes);
+    private long heldInFullParts;
     private double lastWriteTime = double.NegativeInfinity;
+
+    // Explicit, so the names and the text encoder behind them are made when the file is opened at start-up,
+    // not in the middle of the run's first event.
+    static JsonLinesAnalytics()
+    {
+    }
 
     public JsonLinesAnalytics(string path, Log log, Func<DateTime>? utcNow = null)
     {
@@ -42,7 +59,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         json = new Utf8JsonWriter(pending);
-        writer = new DiskWorker<ArrayBufferWriter<byte>>(AppendAndGiveBack, $"Could not write analytics to {FilePath}");
+        writer = new DiskWorker<LineBatch>(AppendAndGiveBack, $"Could not write analytics to {FilePath}");
         PreviousFilePath = Path.ChangeExtension(FilePath, ".previous" + Path.GetExtension(FilePath));
         RepairTornLine();
     }
@@ -62,6 +79,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>Batches of lines handed to the background writer so far.</summary>
     public int WriteCount { get; private set; }
 
+    private long HeldBytes => heldInFullParts + pending.WrittenCount;
+
     public void CustomEvent(string name, IReadOnlyDictionary<string, object>? parameters)
     {
         CollectionsMarshal.GetValueRefOrAddDefault(counts, name, out _)++;
@@ -71,7 +90,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public void Tick(double realSeconds)
     {
         writer.CheckFailed(log);
-        if (pending.WrittenCount == 0 || realSeconds - lastWriteTime < WriteInterval)
+        if (HeldBytes == 0 || realSeconds - lastWriteTime < WriteInterval)
         {
             return;
         }
@@ -81,16 +100,18 @@ public sealed class JsonLinesAnalytics : IAnalytics
             Submit();
             lastWriteTime = realSeconds;
         }
-        else if (pending.WrittenCount > MaxHeldBytes)
+        else if (HeldBytes > MaxHeldBytes)
         {
-            log.Warning($"Dropped {pending.WrittenCount} bytes of analytics held back while the profile could not be saved");
+            log.Warning($"Dropped {HeldBytes} bytes of analytics held back while the profile could not be saved");
+            GiveBackParts(held);
             pending.ResetWrittenCount();
+            heldInFullParts = 0;
         }
     }
 
     public void Flush()
     {
-        if (pending.WrittenCount > 0)
+        if (HeldBytes > 0)
         {
             Submit();
         }
@@ -101,6 +122,13 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void WriteLine(string name, IReadOnlyDictionary<string, object>? parameters)
     {
+        if (pending.FreeCapacity < LineRoom)
+        {
+            held.Parts.Add(pending);
+            heldInFullParts += pending.WrittenCount;
+            pending = parts.Take();
+        }
+
         json.Reset(pending);
         json.WriteStartObject();
         Span<byte> time = stackalloc byte[32];
@@ -156,37 +184,55 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
     }
 
-    // The filled buffer goes to the worker as it is and a written one comes back for the next lines. While a
-    // batch still waits behind the one being written, the lines join it, so a slow disk holds up no more buffers.
+    // The batch goes to the worker as it is, parts and all. While one still waits behind the one being written,
+    // the parts join that one instead, so a slow disk holds up no more batches.
     private void Submit()
     {
-        if (writer.TryAppendToWaiting(pending, static (waiting, lines) => waiting.Write(lines.WrittenSpan)))
+        if (pending.WrittenCount > 0)
         {
-            pending.ResetWrittenCount();
+            held.Parts.Add(pending);
+            pending = parts.Take();
+        }
+
+        if (writer.TryAppendToWaiting(held, static (waiting, more) => waiting.Parts.AddRange(more.Parts)))
+        {
+            held.Parts.Clear();
         }
         else
         {
-            writer.Post(pending);
-            pending = spares.Take();
+            writer.Post(held);
+            held = batches.Take();
         }
 
+        heldInFullParts = 0;
         WriteCount++;
     }
 
-    private void AppendAndGiveBack(ArrayBufferWriter<byte> lines)
+    private void GiveBackParts(LineBatch batch)
+    {
+        foreach (var part in batch.Parts)
+        {
+            part.ResetWrittenCount();
+            parts.Give(part);
+        }
+
+        batch.Parts.Clear();
+    }
+
+    private void AppendAndGiveBack(LineBatch batch)
     {
         try
         {
-            Append(lines.WrittenSpan);
+            Append(batch);
         }
         finally
         {
-            lines.ResetWrittenCount();
-            spares.Give(lines);
+            GiveBackParts(batch);
+            batches.Give(batch);
         }
     }
 
-    private void Append(ReadOnlySpan<byte> lines)
+    private void Append(LineBatch batch)
     {
         // Opening a named pipe for writing waits for a reader that never comes, and the exit waits on this write.
         if (SafeFile.NonRegularKind(FilePath) is { } kind)
@@ -195,15 +241,18 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
 
         using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        if (stream.Length > 0 && stream.Length + lines.Length > MaxFileBytes)
+        if (stream.Length > 0 && stream.Length + batch.Length > MaxFileBytes)
         {
             stream.Dispose();
             File.Move(FilePath, PreviousFilePath, overwrite: true);
-            Append(lines);
+            Append(batch);
             return;
         }
 
-        stream.Write(lines);
+        foreach (var part in batch.Parts)
+        {
+            stream.Write(part.WrittenSpan);
+        }
     }
 
     /// <summary>Cuts the file back to its last complete line; a crash mid-append leaves half a line behind.</summary>

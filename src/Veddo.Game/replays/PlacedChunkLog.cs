@@ -9,7 +9,8 @@ namespace Veddo.Game.Replays;
 public sealed class PlacedChunkLog(IAnalytics inner) : IAnalytics
 {
     private const string PlacedEvent = "chunkPlaced";
-    private readonly List<string> placed = new();
+    // Room for a long run's chunks from the start, rather than growing again and again during it.
+    private readonly List<string> placed = new(1024);
 
     public IReadOnlyList<string> Placed => placed;
 

@@ -200,5 +200,45 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(300, File.ReadAllLines(FilePath).Length);
     }
 
+    [Fact]
+    public void Lines_held_back_long_come_out_whole_and_in_order_and_a_second_long_hold_allocates_nothing()
+    {
+        bool profileBehind = true;
+        var analytics = new JsonLinesAnalytics(FilePath, log, () => Noon) { HoldWhile = () => profileBehind };
+        var parameters = new Dictionary<string, object>();
+        object[] numbers = Enumerable.Range(0, 800).Select(i => (object)i).ToArray();
+        double clock = 0.0;
+        void LongHold()
+        {
+            profileBehind = true;
+            foreach (object number in numbers)
+            {
+                parameters["n"] = number;
+                analytics.CustomEvent("chunkShown", parameters);
+                analytics.Tick(clock += 0.5);
+            }
+
+            profileBehind = false;
+            analytics.Tick(clock += 2.0);
+            analytics.Flush();
+        }
+
+        // The first hold makes the parts it needs; the next finds them all given back by the disk.
+        LongHold();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LongHold();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 4096, $"a second long hold allocated {allocated} B");
+        string[] lines = File.ReadAllLines(FilePath);
+        Assert.Equal(2 * numbers.Length, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal($"{{\"time\":\"2025-03-04T12:30:15.250Z\",\"event\":\"chunkShown\",\"params\":{{\"n\":{i % numbers.Length}}}}}", lines[i]);
+        }
+
+        Assert.Equal(0, log.WarningCount);
+    }
+
     private JsonLinesAnalytics Open() => new(FilePath, log, () => Noon);
 }

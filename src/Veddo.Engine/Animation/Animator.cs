@@ -372,7 +372,8 @@ public sealed class Animator : Component
 
         int warned = warnings;
         bindings = new Dictionary<AnimationClip, ClipBinding>();
-        var missingMethods = new HashSet<string>();
+        HashSet<string>? missingMethods = null;
+        Action<string> warn = Warn;
         var controllerLayers = controller.Layers;
         for (int l = 0; l < controllerLayers.Count; l++)
         {
@@ -382,7 +383,7 @@ public sealed class Animator : Component
                 var state = states[s];
                 if (state.Clip != null && !bindings.ContainsKey(state.Clip))
                 {
-                    bindings[state.Clip] = ClipBinding.Bind(state.Clip, GameObject, Warn, missingMethods);
+                    bindings[state.Clip] = ClipBinding.Bind(state.Clip, GameObject, warn, ref missingMethods);
                 }
 
                 CheckParameters(state);

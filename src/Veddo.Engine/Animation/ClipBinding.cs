@@ -26,7 +26,7 @@ internal sealed class ClipBinding
     public EventReceiver[][] Receivers { get; }
 
     /// <summary>Binds a clip to the hierarchy under <paramref name="root"/>; each problem is reported once.</summary>
-    public static ClipBinding Bind(AnimationClip clip, GameObject root, Action<string> warn, HashSet<string> missingMethods)
+    public static ClipBinding Bind(AnimationClip clip, GameObject root, Action<string> warn, ref HashSet<string>? missingMethods)
     {
         var targets = new TrackTarget[clip.Tracks.Count];
         for (int i = 0; i < targets.Length; i++)
@@ -38,7 +38,7 @@ internal sealed class ClipBinding
         for (int i = 0; i < receivers.Length; i++)
         {
             receivers[i] = ReceiversOf(clip.Events[i].FunctionName, root);
-            if (receivers[i].Length == 0 && missingMethods.Add(clip.Events[i].FunctionName))
+            if (receivers[i].Length == 0 && (missingMethods ??= new HashSet<string>()).Add(clip.Events[i].FunctionName))
             {
                 warn($"no component on '{root.Name}' has a method '{clip.Events[i].FunctionName}' for the events of clip '{clip.Name}'");
             }
@@ -242,22 +242,28 @@ internal sealed class ClipBinding
 
     private static EventReceiver[] ReceiversOf(string functionName, GameObject root)
     {
-        var found = new List<EventReceiver>();
+        int count = 0;
+        for (int i = 0; i < root.ComponentCount; i++)
+        {
+            count += root.GetComponentAt(i) is not Animator && EventMethods.Has(root.GetComponentAt(i), functionName) ? 1 : 0;
+        }
+
+        if (count == 0)
+        {
+            return Array.Empty<EventReceiver>();
+        }
+
+        var found = new EventReceiver[count];
+        int next = 0;
         for (int i = 0; i < root.ComponentCount; i++)
         {
             var component = root.GetComponentAt(i);
-            if (component is Animator)
+            if (component is not Animator && EventMethods.Bind(component, functionName) is { } call)
             {
-                continue;
-            }
-
-            var call = EventMethods.Bind(component, functionName);
-            if (call != null)
-            {
-                found.Add(new EventReceiver(component, call));
+                found[next++] = new EventReceiver(component, call);
             }
         }
 
-        return found.ToArray();
+        return found;
     }
 }

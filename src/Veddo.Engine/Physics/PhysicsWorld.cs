@@ -591,7 +591,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>Takes the collider's fixtures out of its body and keeps them, as new, for whichever collider next comes in with the same shape.</summary>
-    private void ReleaseFixtures(Collider collider)
+    private void ReleaseFixtures(Collider collider) => ReleaseFixtures(collider, replaced: false);
+
+    private void ReleaseFixtures(Collider collider, bool replaced)
     {
         if (!ReusesParts)
         {
@@ -612,7 +614,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             AetherRecycling.CleanRemoved(set.Fixtures[i]);
         }
 
-        if (spareShapes.Put(set))
+        if (replaced ? spareShapes.PutReplaced(set) : spareShapes.Put(set))
         {
             collider.Shapes = null;
         }
@@ -652,7 +654,24 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        DestroyFixtures(collider);
+        if (ReusesParts && hasFixtures)
+        {
+            // The shapes built were only needed to compare: an animation's shapes often come round again.
+            ReleaseFixtures(collider, replaced: true);
+            set = collider.Shapes;
+            if (spareShapes.Take(key, hash) is { } again)
+            {
+                collider.Shapes = again;
+                ShapeSetsReused++;
+                AddFixtures(collider, again);
+                return;
+            }
+        }
+        else
+        {
+            DestroyFixtures(collider);
+        }
+
         set ??= collider.Shapes = new ShapeSet();
         for (int i = 0; i < scratchShapes.Count; i++)
         {

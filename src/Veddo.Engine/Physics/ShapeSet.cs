@@ -20,6 +20,11 @@ internal sealed class ShapeSet
     /// <summary>While spare: the next spare set whose key has the same hash.</summary>
     public ShapeSet? Next { get; set; }
 
+    public bool Spare { get; set; }
+
+    /// <summary>Its place among the spares set aside by a reshape, which make room for newer ones; -1 otherwise.</summary>
+    public int RecentSlot { get; set; } = -1;
+
     /// <summary>A hash of the key's bits: keys equal as floats but not as bits (0 and -0) are different inputs.</summary>
     public static int HashOf(ReadOnlySpan<float> key)
     {

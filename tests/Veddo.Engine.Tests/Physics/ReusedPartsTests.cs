@@ -22,6 +22,7 @@ public sealed class ReusedPartsTests
     [InlineData("trigger")]
     [InlineData("dynamic body")]
     [InlineData("kinematic body")]
+    [InlineData("animated shapes")]
     [InlineData("everything")]
     public void Chunks_that_come_back_with_reused_parts_play_exactly_as_with_new_ones(string piece)
     {
@@ -139,6 +140,32 @@ public sealed class ReusedPartsTests
         Assert.Equal(2, scene.Physics.ShapeSetsReused);
     }
 
+    [Fact]
+    public void A_shape_an_animation_brings_round_again_gets_back_the_fixtures_it_had()
+    {
+        var scene = new PhysicsScene();
+        var trap = scene.Box("trap", Vector2.Zero, new Vector2(1f, 1f));
+        float[] heights = [1f, 1.5f, 2f, 1.5f];
+        for (int i = 0; i < heights.Length; i++)
+        {
+            trap.Transform.LocalScale = new Vector3(1f, heights[i], 1f);
+            scene.Steps();
+        }
+
+        int reused = scene.Physics.ShapeSetsReused;
+        for (int i = 0; i < 8; i++)
+        {
+            float height = heights[i % heights.Length];
+            trap.Transform.LocalScale = new Vector3(1f, height, 1f);
+            scene.Steps();
+
+            Assert.True(Finds(scene, trap, new Vector2(0f, (height / 2f) - 0.05f)), $"height {height}: too short");
+            Assert.False(Finds(scene, trap, new Vector2(0f, (height / 2f) + 0.1f)), $"height {height}: too tall");
+        }
+
+        Assert.Equal(reused + 8, scene.Physics.ShapeSetsReused);
+    }
+
     private static bool Finds(PhysicsScene scene, GameObject obj, Vector2 point)
     {
         var found = new List<Collider>();
@@ -212,6 +239,7 @@ public sealed class ReusedPartsTests
             ballBody.Velocity = new Vector2(2.5f, 0f);
             for (int step = 0; step < 45; step++)
             {
+                Animate(chunk, step);
                 scene.Steps();
                 scene.Physics.OverlapCircleAll(ballBody.Position, 0.6f, PhysicsLayers.AllLayers, found);
                 trace.Add($"{round}.{step} ball {Bits(ballBody.Position)} {Bits(ballBody.Velocity)} {Bits(ballBody.AngularVelocity)} "
@@ -221,6 +249,23 @@ public sealed class ReusedPartsTests
         }
 
         return (trace, scene.Physics);
+    }
+
+    /// <summary>A trap that grows and shrinks through a few sizes, and a plate that shifts on its lift: their shapes change in the world.</summary>
+    private static void Animate(GameObject chunk, int step)
+    {
+        for (int i = 0; i < chunk.Transform.ChildCount; i++)
+        {
+            var child = chunk.Transform.GetChild(i);
+            if (child.GameObject.Name == "trap")
+            {
+                child.LocalScale = new Vector3(1f, 1f + (0.1f * (step % 4)), 1f);
+            }
+            else if (child.GameObject.Name == "lift")
+            {
+                child.GetChild(0).LocalPosition = new Vector3(step % 6 < 3 ? 0f : 0.25f, 0f, 0f);
+            }
+        }
     }
 
     private static string BodiesOf(GameObject chunk)
@@ -300,6 +345,16 @@ public sealed class ReusedPartsTests
             body.AngularVelocity = 90f;
             var head = scene.Object("head", new Vector2(0f, -0.8f), hammer);
             head.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 0.3f);
+        }
+
+        if (all || piece == "animated shapes")
+        {
+            var trap = scene.Object("trap", new Vector2(-0.5f, -0.4f), chunk);
+            trap.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 0.2f);
+            var lift = scene.Object("lift", new Vector2(1.2f, -0.3f), chunk);
+            lift.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+            var plate = scene.Object("plate", Vector2.Zero, lift);
+            plate.AddComponent<BoxCollider>().Size = new Vector2(0.6f, 0.1f);
         }
 
         return chunk;

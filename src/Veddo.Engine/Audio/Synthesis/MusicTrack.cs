@@ -24,6 +24,14 @@ internal sealed class MusicTrack
         this.song = song;
         this.log = log;
         Clip = AudioClip.Streamed(song.Name, SongRenderer.TotalFramesOf(song), SongRenderer.LoopFramesOf(song), Open);
+        try
+        {
+            SongRenderer.ExpectBuffers(song);
+        }
+        catch (Exception)
+        {
+            // Reported once, as silence, when the track plays.
+        }
     }
 
     public AudioClip Clip { get; }

@@ -4,6 +4,8 @@ namespace Veddo.Engine.Audio.Synthesis;
 /// The large arrays a song renderer works in: the rings of ringing notes, one note, the echo. A renderer done with
 /// them hands them on to the next, since a track change would otherwise make several megabytes anew on the thread
 /// that mixes. A few are kept, the largest, so each song finds one big enough; the rest are left to the collector.
+/// Songs differ in which array they need longest, so a set made new is as long in each as the longest asked of it
+/// yet: after the first plays of the songs, every song fits every set kept.
 /// </summary>
 internal sealed class SongBuffers
 {
@@ -11,6 +13,9 @@ internal sealed class SongBuffers
 
     private static readonly List<SongBuffers> KeptBuffers = new(Kept);
     private static readonly Lock KeptLock = new();
+    private static int longestRing;
+    private static int longestNote;
+    private static int longestDelay;
 
     private SongBuffers(int ring, int note, int delay)
     {
@@ -53,9 +58,23 @@ internal sealed class SongBuffers
                     return kept;
                 }
             }
+
+            Lengthen(ring, note, delay);
+            ring = longestRing;
+            note = longestNote;
+            delay = longestDelay;
         }
 
         return new SongBuffers(ring, note, delay);
+    }
+
+    /// <summary>Arrays of these lengths will be asked for: every set made from now on is at least as long.</summary>
+    public static void Expect(int ring, int note, int delay)
+    {
+        lock (KeptLock)
+        {
+            Lengthen(ring, note, delay);
+        }
     }
 
     public static void Return(SongBuffers buffers)
@@ -82,5 +101,12 @@ internal sealed class SongBuffers
                 KeptBuffers[smallest] = buffers;
             }
         }
+    }
+
+    private static void Lengthen(int ring, int note, int delay)
+    {
+        longestRing = Math.Max(longestRing, ring);
+        longestNote = Math.Max(longestNote, note);
+        longestDelay = Math.Max(longestDelay, delay);
     }
 }

@@ -64,14 +64,32 @@ internal sealed class SongRenderer
             mixes[c] = ChannelMix.Of(song.Instruments[c]);
         }
 
-        ringFrames = (int)BitOperations.RoundUpToPowerOf2((uint)(SliceFrames + notes.LongestFrames + 1));
+        (ringFrames, noteFrames, echoDelay) = BufferFrames(song, notes);
         ringMask = ringFrames - 1;
-        noteFrames = Math.Max(1, notes.LongestFrames);
-        echoDelay = SampleTime.Frames(song.EchoBeats * song.SecondsPerBeat);
         buffers = RentCleared();
         nextNote = new int[mixes.Length];
         notePass = new int[mixes.Length];
     }
+
+    /// <summary>
+    /// Makes the song's working arrays known before it plays, so the first set made is long enough for every song
+    /// told of and no later song has to make one on the thread that mixes. A song that cannot be rendered is
+    /// left to report itself when it plays.
+    /// </summary>
+    public static void ExpectBuffers(MusicSong song)
+    {
+        var notes = SongNotes.Collect(song);
+        if (notes.LongestFrames <= SampleTime.Frames(MaxNoteSeconds))
+        {
+            var (ring, note, delay) = BufferFrames(song, notes);
+            SongBuffers.Expect(ring, note, delay);
+        }
+    }
+
+    private static (int Ring, int Note, int Delay) BufferFrames(MusicSong song, SongNotes notes) => (
+        (int)BitOperations.RoundUpToPowerOf2((uint)(SliceFrames + notes.LongestFrames + 1)),
+        Math.Max(1, notes.LongestFrames),
+        SampleTime.Frames(song.EchoBeats * song.SecondsPerBeat));
 
     /// <summary>Frames from the start to the loop point, the end of the last pattern.</summary>
     public int LoopFrames => songFrames;

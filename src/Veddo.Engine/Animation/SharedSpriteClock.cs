@@ -25,7 +25,8 @@ internal sealed class SharedSpriteClock
 
     public void Join(SharedSpriteLoop member)
     {
-        members.Add(member);
+        // While the clock stands still (time scale 0) nothing compacts it, and loops keep coming and going.
+        members.AddClosingHoles(member);
         if (track != null)
         {
             member.Renderer!.Sprite = shown;

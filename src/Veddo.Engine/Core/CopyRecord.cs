@@ -57,6 +57,8 @@ public sealed class CopyRecord
         {
             if (map.TryGetValue(components[i], out var copy))
             {
+                // A copy is mostly made off the game thread: what its reuse will need is made there too.
+                TemplateRestorer.Prepare(copy.GetType());
                 OriginalComponents.Add(components[i]);
                 CopyComponents.Add((Component)copy);
                 ComponentOwner.Add(index);

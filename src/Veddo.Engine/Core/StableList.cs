@@ -42,6 +42,20 @@ public sealed class StableList<T>
         return true;
     }
 
+    /// <summary>
+    /// Adds at the end, first closing the holes once they outnumber the items by <paramref name="margin"/>, so that a
+    /// list whose readers never compact it does not grow with every item it ever held. Only where nobody walks it.
+    /// </summary>
+    public bool AddClosingHoles(T item, int margin = 64)
+    {
+        if (slots.Count - slotOf.Count > slotOf.Count + margin)
+        {
+            Compact();
+        }
+
+        return Add(item);
+    }
+
     /// <summary>Empties the item's slot; false if it was not there.</summary>
     public bool Remove(T item)
     {

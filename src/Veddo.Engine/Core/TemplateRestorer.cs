@@ -10,7 +10,7 @@ namespace Veddo.Engine.Core;
 /// Turns a destroyed copy back into what <see cref="TemplateCopier"/> made of its template: every object,
 /// transform and component it had, in the template's order, with the template's values, dormant and out
 /// of any scene. Parts added while it played are left out; parts destroyed while it played come back.
-/// Its own lists, arrays, curves and plain records are refilled rather than made anew, so a reuse costs little;
+/// Its own lists, arrays, sets, maps, curves and plain records are refilled rather than made anew, so a reuse costs little;
 /// they were made for this copy alone, so refilling them touches nothing else.
 /// </summary>
 internal static class TemplateRestorer
@@ -22,6 +22,10 @@ internal static class TemplateRestorer
     private static readonly ConcurrentDictionary<Type, bool> PlainRecords = new();
 
     private static readonly ConcurrentDictionary<Type, bool[]> KeptFields = new();
+
+    private static readonly ConcurrentDictionary<Type, bool> Prepared = new();
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object>?> CollectionRefillers = new();
 
     private static readonly MethodInfo RefillMethod = typeof(TemplateRestorer)
         .GetMethod(nameof(Refill), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -125,7 +129,18 @@ internal static class TemplateRestorer
     private static bool RefillArray(Array old, Array array, Dictionary<object, object> m)
     {
         var type = array.GetType();
-        if (old.GetType() != type || old.Length != array.Length || type.GetElementType()!.IsValueType || array is not object?[] items)
+        if (old.GetType() != type || old.Length != array.Length || old.Rank != 1)
+        {
+            return false;
+        }
+
+        if (type.GetElementType()!.IsValueType)
+        {
+            Array.Copy(array, old, array.Length);
+            return true;
+        }
+
+        if (array is not object?[] items)
         {
             return false;
         }
@@ -184,6 +199,12 @@ internal static class TemplateRestorer
             return old;
         }
 
+        if (CollectionRefillerOf(old.GetType()) is { } refill)
+        {
+            refill(old, value);
+            return old;
+        }
+
         if (IsPlainRecord(old.GetType()))
         {
             ValueCopierOf(old.GetType())(value, old);
@@ -204,6 +225,89 @@ internal static class TemplateRestorer
         t.IsClass && t.Assembly != typeof(object).Assembly && t.IsDefined(typeof(SerializableAttribute), inherit: false)
         && !typeof(ICopyable).IsAssignableFrom(t) && !typeof(IEnumerable).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t)
         && t != typeof(GameObject) && t != typeof(Transform) && !typeof(Component).IsAssignableFrom(t));
+
+    /// <summary>
+    /// Makes, ahead of any reuse, what restoring a component of <paramref name="type"/> needs, so that it is not
+    /// built on the game thread in play: its value copier and the refillers of its lists and records.
+    /// </summary>
+    internal static void Prepare(Type type)
+    {
+        if (Prepared.ContainsKey(type) || !Prepared.TryAdd(type, true))
+        {
+            return;
+        }
+
+        ValueCopierOf(type);
+        var fields = TemplateCopier.FieldsOf(type);
+        KeptFieldsOf(type, fields);
+        foreach (var (field, _) in fields)
+        {
+            var fieldType = field.FieldType;
+            var itemType = fieldType.IsArray ? fieldType.GetElementType()! : fieldType;
+            if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                RefillerOf(fieldType);
+                itemType = fieldType.GetGenericArguments()[0];
+            }
+            else
+            {
+                CollectionRefillerOf(fieldType);
+            }
+
+            if (IsPlainRecord(itemType))
+            {
+                Prepare(itemType);
+            }
+        }
+    }
+
+    // Sets, maps and queues of a component's own state get the template's items, as the copier's new ones do.
+    private static Action<object, object>? CollectionRefillerOf(Type type) => CollectionRefillers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType)
+        {
+            return null;
+        }
+
+        var definition = t.GetGenericTypeDefinition();
+        string? name = definition == typeof(HashSet<>) ? nameof(RefillSet)
+            : definition == typeof(Dictionary<,>) ? nameof(RefillMap)
+            : definition == typeof(Queue<>) ? nameof(RefillQueue)
+            : null;
+        return name == null ? null : typeof(TemplateRestorer).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()).CreateDelegate<Action<object, object>>();
+    });
+
+    private static void RefillSet<T>(object old, object source)
+    {
+        var target = (HashSet<T>)old;
+        target.Clear();
+        foreach (var item in (HashSet<T>)source)
+        {
+            target.Add(item);
+        }
+    }
+
+    private static void RefillMap<TKey, TValue>(object old, object source)
+        where TKey : notnull
+    {
+        var target = (Dictionary<TKey, TValue>)old;
+        target.Clear();
+        foreach (var pair in (Dictionary<TKey, TValue>)source)
+        {
+            target.Add(pair.Key, pair.Value);
+        }
+    }
+
+    private static void RefillQueue<T>(object old, object source)
+    {
+        var target = (Queue<T>)old;
+        target.Clear();
+        foreach (var item in (Queue<T>)source)
+        {
+            target.Enqueue(item);
+        }
+    }
 
     private static Func<IList, IList, Dictionary<object, object>, bool> RefillerOf(Type listType) => ListRefillers.GetOrAdd(listType, static t =>
         RefillMethod.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<IList, IList, Dictionary<object, object>, bool>>());

@@ -40,14 +40,8 @@ public sealed class RenderRegistry
     }
 
     // Drawing reads the lists compacted; without drawing (headless) the holes left by the thousands that
-    // went would pile up, so the lists close them here once they outnumber what is on.
-    private const int HolesBeforeCompacting = 64;
-
-    internal void AddRenderer(SpriteRenderer r)
-    {
-        CompactIfMostlyHoles(renderers);
-        renderers.Add(r);
-    }
+    // went would pile up, so the lists close them as they are added to.
+    internal void AddRenderer(SpriteRenderer r) => renderers.AddClosingHoles(r);
 
     internal void RemoveRenderer(SpriteRenderer r) => renderers.Remove(r);
 
@@ -55,20 +49,7 @@ public sealed class RenderRegistry
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
 
-    internal void AddEmitter(ParticleEmitter e)
-    {
-        CompactIfMostlyHoles(emitters);
-        emitters.Add(e);
-    }
-
-    private static void CompactIfMostlyHoles<T>(StableList<T> list)
-        where T : class
-    {
-        if (list.SlotCount - list.Count > list.Count + HolesBeforeCompacting)
-        {
-            list.Compact();
-        }
-    }
+    internal void AddEmitter(ParticleEmitter e) => emitters.AddClosingHoles(e);
 
     internal void RemoveEmitter(ParticleEmitter e) => emitters.Remove(e);
 }

@@ -13,7 +13,11 @@ public sealed class Chunk : Component
     /// <summary>Width in chunk units of <see cref="GameManager.ChunkWidth"/> world units: 1, 2 or 3.</summary>
     public int Width = 1;
 
-    private readonly List<Collider> parkedColliders = new();
+    // Made with the copy, at the size parking needs (off the game thread when copies are made ahead), and
+    // kept when the copy is used again.
+    [NotCopied]
+    [KeptWhenReused]
+    private List<Collider>? parkedColliders;
 
     /// <summary>Whether the chunk waits in a frame with its colliders off.</summary>
     public bool IsParked { get; private set; }
@@ -31,18 +35,19 @@ public sealed class Chunk : Component
         }
 
         IsParked = true;
-        parkedColliders.Clear();
-        GameObject.GetComponentsInChildren(parkedColliders, includeInactive: true);
-        for (int i = parkedColliders.Count - 1; i >= 0; i--)
+        var parked = parkedColliders ??= new List<Collider>();
+        parked.Clear();
+        GameObject.GetComponentsInChildren(parked, includeInactive: true);
+        for (int i = parked.Count - 1; i >= 0; i--)
         {
-            if (parkedColliders[i].Enabled)
+            if (parked[i].Enabled)
             {
-                parkedColliders[i].Enabled = false;
+                parked[i].Enabled = false;
             }
             else
             {
                 // One that was off already is none of the chunk's business to switch on.
-                parkedColliders.RemoveAt(i);
+                parked.RemoveAt(i);
             }
         }
     }
@@ -56,11 +61,40 @@ public sealed class Chunk : Component
         }
 
         IsParked = false;
-        for (int i = 0; i < parkedColliders.Count; i++)
+        var parked = parkedColliders!;
+        for (int i = 0; i < parked.Count; i++)
         {
-            parkedColliders[i].Enabled = true;
+            parked[i].Enabled = true;
         }
 
-        parkedColliders.Clear();
+        parked.Clear();
+    }
+
+    protected override void OnCopied()
+    {
+        if (parkedColliders == null)
+        {
+            parkedColliders = new List<Collider>(CountColliders(GameObject));
+        }
+        else
+        {
+            parkedColliders.Clear();
+        }
+    }
+
+    private static int CountColliders(GameObject part)
+    {
+        int count = 0;
+        for (int i = 0; i < part.ComponentCount; i++)
+        {
+            count += part.GetComponentAt(i) is Collider ? 1 : 0;
+        }
+
+        for (int i = 0; i < part.Transform.ChildCount; i++)
+        {
+            count += CountColliders(part.Transform.GetChild(i).GameObject);
+        }
+
+        return count;
     }
 }

@@ -83,4 +83,26 @@ public class StableListTests
         Assert.False(list.Remove(items[1]));
         Assert.Equal([items[4]], list.Items);
     }
+
+    [Fact]
+    public void Items_coming_and_going_by_the_thousand_with_holes_closed_as_they_come_keep_the_list_small_and_in_order()
+    {
+        var list = new StableList<object>();
+        var kept = new object[10];
+        for (int i = 0; i < kept.Length; i++)
+        {
+            kept[i] = new object();
+            list.AddClosingHoles(kept[i]);
+        }
+
+        for (int i = 0; i < 5000; i++)
+        {
+            var passing = new object();
+            list.AddClosingHoles(passing);
+            list.Remove(passing);
+            Assert.InRange(list.SlotCount, kept.Length, 2 * kept.Length + 64 + 1);
+        }
+
+        Assert.Equal(kept, list.Items);
+    }
 }

@@ -23,13 +23,25 @@ public class TemplatePoolTests
         public Curve ByDistance = Curve.Constant(0f, 10f, 1f);
     }
 
-    /// <summary>Owns curves and records in every shape a copy carries them: a field, an array, a list.</summary>
+    /// <summary>Owns curves and records in every shape a copy carries them (a field, an array, a list), and collections of its own.</summary>
     private sealed class Weighted : Component
     {
         public Curve Weight = Curve.Linear(0f, 0f, 100f, 1f);
         public Choice Single = new();
         public Choice[] Choices = Array.Empty<Choice>();
         public List<Choice> More = new();
+        public HashSet<string> Seen = new() { "start" };
+        public Dictionary<string, float> Scores = new() { ["start"] = 1f };
+        public Queue<int> Pending = new(new[] { 1, 2 });
+        public Vector2[] Points = { Vector2.One, Vector2.UnitX };
+    }
+
+    /// <summary>Used by one test only, so that nothing made for restoring it exists before that test.</summary>
+    private sealed class FirstSeen : Component
+    {
+        public int Count = 3;
+        public Choice[] Choices = { new(), new() };
+        public List<Choice> More = new() { new() };
     }
 
     /// <summary>Cannot be copied, as a broken template might be.</summary>
@@ -68,12 +80,17 @@ public class TemplatePoolTests
         var w = first.GetComponent<Weighted>()!;
         var curvesBefore = CurvesOf(w).ToArray();
         var choicesBefore = ChoicesOf(w).ToArray();
+        var collectionsBefore = new object[] { w.Seen, w.Scores, w.Pending, w.Points };
 
         // Play leaves its marks on what the copy owns.
         w.Weight.PostWrapMode = WrapMode.Loop;
         w.Single.Weight = 9f;
         w.Choices[1].Target = null;
         w.More[0].ByDistance.PreWrapMode = WrapMode.PingPong;
+        w.Seen.Add("played");
+        w.Scores["start"] = 5f;
+        w.Pending.Dequeue();
+        w.Points[0] = Vector2.Zero;
         first.Destroy();
         fx.Frames(1);
 
@@ -85,6 +102,9 @@ public class TemplatePoolTests
             case "record values":
                 t.Choices[0].Weight = 7f;
                 t.More[0].ByDistance = Curve.Constant(0f, 1f, 0.25f);
+                t.Seen.Add("later");
+                t.Scores["later"] = 2f;
+                t.Points[1] = new Vector2(3f, 4f);
                 break;
             case "another curve":
                 t.Single.ByDistance = Curve.Linear(2f, 2f, 4f, 8f);
@@ -111,7 +131,14 @@ public class TemplatePoolTests
         Assert.Equal(ChoicesOf(fresh).Select(c => c.Weight), ChoicesOf(w).Select(c => c.Weight));
         Assert.DoesNotContain(ChoicesOf(w), c => ChoicesOf(t).Contains(c));
 
+        Assert.Equal(fresh.Seen, w.Seen);
+        Assert.Equal(fresh.Scores, w.Scores);
+        Assert.Equal(fresh.Pending, w.Pending);
+        Assert.Equal(fresh.Points, w.Points);
+        Assert.DoesNotContain(new object[] { t.Seen, t.Scores, t.Pending, t.Points }, c => collectionsBefore.Contains(c));
+
         // Refilled in place, not made again.
+        Assert.Equal(collectionsBefore, new object[] { w.Seen, w.Scores, w.Pending, w.Points });
         Assert.Equal(choicesBefore, ChoicesOf(w));
         Assert.Equal(curvesBefore.Length, CurvesOf(w).Intersect(curvesBefore).Count());
     }
@@ -129,6 +156,34 @@ public class TemplatePoolTests
         Round();
         Round();
         Assert.Equal(0, Allocations.Fewest(Round));
+    }
+
+    [Fact]
+    public void What_a_copy_made_ahead_needs_for_its_reuse_is_made_with_it_off_the_game_thread()
+    {
+        // Warms up what every restore shares, with a larger copy of other types.
+        var other = MakeWeighted();
+        other.CreateChild("more").CreateChild("parts");
+        for (int i = 0; i < 2; i++)
+        {
+            fx.Engine.Copies.Take(other, null, Vector3.Zero).Destroy();
+            fx.Frames(1);
+        }
+
+        var template = new GameObject("first seen");
+        template.AddComponent<FirstSeen>();
+        var pool = fx.Engine.Copies;
+        pool.MakeAhead(template);
+        WaitForCopiesMadeAhead(pool);
+        pool.Take(template, null, Vector3.Zero).Destroy();
+        fx.Frames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pool.Take(template, null, Vector3.Zero);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Building a component's copier here costs kilobytes; a stray booking of the runtime is far smaller.
+        Assert.InRange(allocated, 0, 256);
     }
 
     private static void WaitForCopiesMadeAhead(TemplatePool pool)
@@ -224,6 +279,24 @@ public class TemplatePoolTests
         Assert.Equal(1, pool.SpareCount(template));
         Assert.Same(copy, pool.Take(template, null, Vector3.Zero));
         Assert.Equal(1, Stat("pooledCopiesReused"));
+    }
+
+    [Fact]
+    public void Copies_taken_before_the_worker_reached_them_are_each_handed_out_once()
+    {
+        var templates = Enumerable.Range(0, 40).Select(_ => MakeTemplate()).ToList();
+        var pool = fx.Engine.Copies;
+        templates.ForEach(pool.MakeAhead);
+
+        // The last asked are taken first: hurried to the head of the queue, or made here if the wait runs out.
+        var taken = Enumerable.Range(0, templates.Count).Reverse().Select(i => pool.Take(templates[i], null, Vector3.Zero)).ToList();
+        WaitForCopiesMadeAhead(pool);
+
+        Assert.Equal(templates.Count, taken.Distinct().Count());
+        Assert.All(taken, copy => Assert.True(copy.ActiveInHierarchy));
+        Assert.Equal(templates.Count, Stat("pooledCopiesMadeAhead") + Stat("pooledCopiesMade"));
+        Assert.All(templates, t => Assert.Equal(1, pool.ReadyCount(t)));
+        Assert.Equal(0, fx.Engine.Log.WarningCount);
     }
 
     [Fact]

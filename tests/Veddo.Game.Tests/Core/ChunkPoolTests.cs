@@ -4,6 +4,8 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Veddo.Engine.Core;
+using Veddo.Engine.Diagnostics;
+using Veddo.Game.Core;
 using Veddo.Game.World;
 
 namespace Veddo.Game.Tests.Core;
@@ -70,6 +72,45 @@ public class ChunkPoolTests
         game.Loop.RunFrames(1);
         Assert.Same(a, pool.Take(template, null, FarAway));
         Assert.NotSame(a, pool.Take(template, null, FarAway));
+    }
+
+    /// <summary>Chunks of ground, coins, hints, animated and randomly dressed pieces.</summary>
+    [Theory]
+    [InlineData("woods-meadow")]
+    [InlineData("woods-coin-hop")]
+    [InlineData("woods-brick-walls")]
+    [InlineData("woods-crossroads")]
+    [InlineData("woods-ladders")]
+    [InlineData("woods-saw-run")]
+    [InlineData("woods-geyser")]
+    [InlineData("woods-end")]
+    public void A_chunk_offered_again_from_the_pool_allocates_nothing_on_its_way_in_and_out(string name)
+    {
+        var game = Woods();
+        var template = GameFixture.Content.Templates.Get(name);
+
+        // The run holds still, so that only the chunk's own way counts, not the hero's metres or the physics steps.
+        game.Engine.Time.TimeScale = 0f;
+        var frame = game.Engine.ActiveScene.CreateObject("frame").Transform;
+        void Offer()
+        {
+            var copy = game.Engine.Copies.Take(template, frame, FarAway);
+            copy.GetComponent<Chunk>()!.Park();
+            game.Loop.RunFrames(2);
+            copy.Destroy();
+            game.Loop.RunFrames(1);
+        }
+
+        // Copies of every chunk are being made ahead on a worker; their arrival is the worker's business, not this chunk's.
+        Assert.True(SpinWait.SpinUntil(() => game.Engine.Copies.MadeAheadAll, TimeSpan.FromSeconds(60)));
+
+        // The first few uses still grow what every copy shares (lists of parts, the restorer's map).
+        for (int i = 0; i < 4; i++)
+        {
+            Offer();
+        }
+
+        Assert.Equal(0, Allocations.Fewest(Offer, rounds: 8));
     }
 
     private static GameFixture Woods()

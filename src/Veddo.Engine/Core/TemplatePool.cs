@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Veddo.Engine.Core;
@@ -16,6 +17,9 @@ namespace Veddo.Engine.Core;
 /// </summary>
 public sealed class TemplatePool : IThreadPoolWorkItem
 {
+    // A copy on its way is worth a moment's wait: made here instead, it would cost the frame what the worker spares it.
+    private const double WaitForCopyMilliseconds = 3;
+
     private readonly GameEngine engine;
     private readonly Dictionary<GameObject, Stack<CopyRecord>> spare = new(ReferenceEqualityComparer.Instance);
 
@@ -25,6 +29,8 @@ public sealed class TemplatePool : IThreadPoolWorkItem
 
     // Between the game thread and the worker.
     private readonly ConcurrentQueue<GameObject> wanted = new();
+    private readonly ConcurrentQueue<GameObject> urgent = new();
+    private readonly ConcurrentDictionary<GameObject, bool> notStarted = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<(GameObject Template, CopyRecord? Record)> made = new();
     private int working;
     private Exception? failure;
@@ -71,11 +77,9 @@ public sealed class TemplatePool : IThreadPoolWorkItem
             return;
         }
 
+        notStarted[template] = true;
         wanted.Enqueue(template);
-        if (Interlocked.Exchange(ref working, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        }
+        WakeWorker();
     }
 
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> (or at the scene's root) at <paramref name="localPosition"/>.</summary>
@@ -97,10 +101,10 @@ public sealed class TemplatePool : IThreadPoolWorkItem
         }
 
         GameObject copy;
-        if (ready.TryGetValue(template, out var waiting) && waiting.Count > 0)
+        if (WaitingCount(template) > 0 || AwaitCopyOnItsWay(template))
         {
             engine.Stats.Add("pooledCopiesMadeAhead");
-            copy = waiting.Pop().Copy;
+            copy = ready[template].Pop().Copy;
             engine.PlaceCopy(copy, parent, localPosition, rename: false);
             MakeAheadIfWanted(template);
         }
@@ -119,8 +123,14 @@ public sealed class TemplatePool : IThreadPoolWorkItem
     {
         do
         {
-            while (wanted.TryDequeue(out var template))
+            while (urgent.TryDequeue(out var template) || wanted.TryDequeue(out template))
             {
+                // A template hurried along is in both queues; it is made once.
+                if (!notStarted.TryRemove(template, out _))
+                {
+                    continue;
+                }
+
                 CopyRecord? record = null;
                 try
                 {
@@ -136,7 +146,45 @@ public sealed class TemplatePool : IThreadPoolWorkItem
 
             Volatile.Write(ref working, 0);
         }
-        while (!wanted.IsEmpty && Interlocked.Exchange(ref working, 1) == 0);
+        while (!(wanted.IsEmpty && urgent.IsEmpty) && Interlocked.Exchange(ref working, 1) == 0);
+    }
+
+    private void WakeWorker()
+    {
+        if (Interlocked.Exchange(ref working, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+    }
+
+    /// <summary>Moves an asked-for copy of the template to the head of the worker's queue and waits a little for it.</summary>
+    private bool AwaitCopyOnItsWay(GameObject template)
+    {
+        if (!asked.Contains(template))
+        {
+            return false;
+        }
+
+        if (notStarted.ContainsKey(template))
+        {
+            urgent.Enqueue(template);
+            WakeWorker();
+        }
+
+        long until = Stopwatch.GetTimestamp() + (long)(WaitForCopyMilliseconds * Stopwatch.Frequency / 1000);
+        var spin = default(SpinWait);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            CollectMade();
+            if (!asked.Contains(template))
+            {
+                return WaitingCount(template) > 0;
+            }
+
+            spin.SpinOnce();
+        }
+
+        return false;
     }
 
     private static GameObject NewCopy(GameObject template)

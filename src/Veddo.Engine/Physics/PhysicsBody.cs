@@ -45,6 +45,14 @@ internal sealed class PhysicsBody
     /// <summary>Creation order: older bodies have smaller numbers.</summary>
     public long Serial { get; set; }
 
+    /// <summary>Out of the world for good until reused: lets go of the objects it served, which may be on their way out.</summary>
+    public void Retire()
+    {
+        Transform = null!;
+        Rigidbody = null;
+        Colliders.Clear();
+    }
+
     /// <summary>Serves another transform, as a new one would; its Aether body is back in the world already.</summary>
     public void Reuse(Transform transform, Rigidbody? rigidbody)
     {

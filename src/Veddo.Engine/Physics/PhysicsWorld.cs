@@ -508,6 +508,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (keep)
             {
                 AetherRecycling.CleanRemoved(pb.Body);
+                pb.Retire();
                 retiredBodies.Add(pb);
             }
         }

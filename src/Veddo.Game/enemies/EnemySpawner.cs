@@ -14,6 +14,10 @@ public sealed class EnemySpawner : Component
     private const float LowerFloorChance = 0.2f;
     private const float GroundChance = 0.2f;
 
+    // A trap or a bolt may still hold an enemy for a moment after something else killed it. Until this long after
+    // the last enemy went, a new one is a fresh copy, never the objects of one that went.
+    private const float ReuseAfterSeconds = 1.5f;
+
     public Enemy[] EnemiesPrefabs = Array.Empty<Enemy>();
     public List<Enemy> SpawnedEnemies = new();
     public bool IntroMode;
@@ -21,6 +25,7 @@ public sealed class EnemySpawner : Component
     private Animator? tentacleAnimator;
     private TentacleEnemyDetacher? tentacleEnemyDetacher;
     private float[] sums = Array.Empty<float>();
+    private double lastGoneAt = double.NegativeInfinity;
 
     private static GameStateController.GameState State =>
         GameStateController.Instance?.CurrentState ?? GameStateController.GameState.Playing;
@@ -29,6 +34,10 @@ public sealed class EnemySpawner : Component
     {
         tentacleAnimator = GetComponentInChildren<Animator>();
         tentacleEnemyDetacher = tentacleAnimator?.GetComponent<TentacleEnemyDetacher>();
+        foreach (var prefab in EnemiesPrefabs)
+        {
+            Engine.Copies.MakeAhead(prefab.GameObject);
+        }
     }
 
     protected override void Update()
@@ -45,10 +54,17 @@ public sealed class EnemySpawner : Component
         }
     }
 
-    /// <summary>Spawns one enemy of the given kind through the tentacle.</summary>
+    /// <summary>
+    /// Spawns one enemy of the given kind through the tentacle: the objects of one that went a while ago, or one made
+    /// ahead, so a spawn seldom builds an enemy on the game thread.
+    /// </summary>
     public Enemy SpawnEnemy(Enemy template)
     {
-        var enemy = Engine.Instantiate(template);
+        // Gone ones leave the list first, so one that comes back is never in it twice.
+        PruneDestroyed();
+        var enemy = Engine.Time.Time - lastGoneAt >= ReuseAfterSeconds
+            ? Engine.Copies.Take(template.GameObject, null, template.Transform.LocalPosition).GetComponent<Enemy>()!
+            : Engine.Instantiate(template);
         tentacleEnemyDetacher?.AttachEnemy(enemy);
         int floor = GameStateController.Instance?.GetHeroFloorIndex() ?? 0;
         float p = Engine.Random.Value;
@@ -132,6 +148,7 @@ public sealed class EnemySpawner : Component
             if (enemy.IsDestroyed)
             {
                 SpawnedEnemies.RemoveAt(i);
+                lastGoneAt = Engine.Time.Time;
             }
         }
     }

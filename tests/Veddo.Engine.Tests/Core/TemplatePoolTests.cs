@@ -282,6 +282,24 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void Copies_taken_before_the_worker_reached_them_are_each_handed_out_once()
+    {
+        var templates = Enumerable.Range(0, 40).Select(_ => MakeTemplate()).ToList();
+        var pool = fx.Engine.Copies;
+        templates.ForEach(pool.MakeAhead);
+
+        // The last asked are taken first: hurried to the head of the queue, or made here if the wait runs out.
+        var taken = Enumerable.Range(0, templates.Count).Reverse().Select(i => pool.Take(templates[i], null, Vector3.Zero)).ToList();
+        WaitForCopiesMadeAhead(pool);
+
+        Assert.Equal(templates.Count, taken.Distinct().Count());
+        Assert.All(taken, copy => Assert.True(copy.ActiveInHierarchy));
+        Assert.Equal(templates.Count, Stat("pooledCopiesMadeAhead") + Stat("pooledCopiesMade"));
+        Assert.All(templates, t => Assert.Equal(1, pool.ReadyCount(t)));
+        Assert.Equal(0, fx.Engine.Log.WarningCount);
+    }
+
+    [Fact]
     public void A_copy_waiting_ahead_counts_against_the_capacity()
     {
         var template = MakeTemplate();

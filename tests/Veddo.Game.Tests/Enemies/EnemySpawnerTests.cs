@@ -138,6 +138,40 @@ public class EnemySpawnerTests
     }
 
     [Fact]
+    public void An_enemy_gone_a_moment_ago_never_comes_back_as_the_next_one_but_one_gone_a_while_ago_does_and_hangs_like_new()
+    {
+        var run = new EnemyScene();
+        run.Spawner.IntroMode = true;
+        run.Bees.Enabled = false;
+        var monster = EnemyScene.Template("monster").GetComponent<Enemy>()!;
+
+        var first = run.Spawner.SpawnEnemy(monster);
+        run.Seconds(3f);
+        first.Die();
+        run.Frames(1);
+        Assert.True(first.IsDestroyed);
+
+        // A trap that caught the first may not have struck yet: the next one is other objects.
+        var second = run.Spawner.SpawnEnemy(monster);
+        Assert.NotSame(first.GameObject, second.GameObject);
+        second.Die();
+        run.Seconds(5f);
+
+        var third = run.Spawner.SpawnEnemy(monster);
+        Assert.Same(first.GameObject, third.GameObject);
+        Assert.False(third.IsDestroyed || third.GameObject.DestroyRequested);
+        Assert.False(third.Enabled);
+        Assert.Equal(RigidbodyType.Static, third.GetComponent<Rigidbody>()!.BodyType);
+        Assert.Equal("AttachPoint", third.Transform.Parent?.GameObject.Name);
+        Assert.Equal(0.769f, third.Transform.LocalScale.X, 4);
+        Assert.Equal([third], run.Spawner.SpawnedEnemies);
+
+        run.Seconds(1f);
+        Assert.True(third.Enabled && third.GetComponent<MonsterControls>()!.Enabled);
+        Assert.Null(third.Transform.Parent);
+    }
+
+    [Fact]
     public void A_spawn_waits_for_the_tentacle_to_rest_and_four_live_enemies_stop_spawns_before_250_m()
     {
         var run = new EnemyScene();

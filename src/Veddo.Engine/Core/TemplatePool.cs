@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 
@@ -15,7 +14,7 @@ namespace Veddo.Engine.Core;
 /// waiting, so that the run's first use of a chunk, and each use past those kept, costs the game thread
 /// nothing: a copy is dormant and tied to no engine until it is placed.
 /// </summary>
-public sealed class TemplatePool : IThreadPoolWorkItem
+public sealed class TemplatePool
 {
     // A copy on its way is worth a moment's wait: made here instead, it would cost the frame what the worker spares it.
     private const double WaitForCopyMilliseconds = 3;
@@ -27,13 +26,7 @@ public sealed class TemplatePool : IThreadPoolWorkItem
     private readonly Dictionary<GameObject, Stack<CopyRecord>> ready = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<GameObject> asked = new(ReferenceEqualityComparer.Instance);
 
-    // Between the game thread and the worker.
-    private readonly ConcurrentQueue<GameObject> wanted = new();
-    private readonly ConcurrentQueue<GameObject> urgent = new();
-    private readonly ConcurrentDictionary<GameObject, bool> notStarted = new(ReferenceEqualityComparer.Instance);
-    private readonly ConcurrentQueue<(GameObject Template, CopyRecord? Record)> made = new();
-    private int working;
-    private Exception? failure;
+    private readonly CopyMaker maker = new();
 
     public TemplatePool(GameEngine engine, int capacityPerTemplate = 2)
     {
@@ -77,9 +70,7 @@ public sealed class TemplatePool : IThreadPoolWorkItem
             return;
         }
 
-        notStarted[template] = true;
-        wanted.Enqueue(template);
-        WakeWorker();
+        maker.Ask(template);
     }
 
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> (or at the scene's root) at <paramref name="localPosition"/>.</summary>
@@ -111,50 +102,12 @@ public sealed class TemplatePool : IThreadPoolWorkItem
         else
         {
             engine.Stats.Add("pooledCopiesMade");
-            copy = NewCopy(template);
+            copy = CopyMaker.NewCopy(template);
             engine.PlaceCopy(copy, parent, localPosition, rename: false);
         }
 
         copy.Keeper = this;
         return copy;
-    }
-
-    void IThreadPoolWorkItem.Execute()
-    {
-        do
-        {
-            while (urgent.TryDequeue(out var template) || wanted.TryDequeue(out template))
-            {
-                // A template hurried along is in both queues; it is made once.
-                if (!notStarted.TryRemove(template, out _))
-                {
-                    continue;
-                }
-
-                CopyRecord? record = null;
-                try
-                {
-                    record = NewCopy(template).Record;
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failure, e, null);
-                }
-
-                made.Enqueue((template, record));
-            }
-
-            Volatile.Write(ref working, 0);
-        }
-        while (!(wanted.IsEmpty && urgent.IsEmpty) && Interlocked.Exchange(ref working, 1) == 0);
-    }
-
-    private void WakeWorker()
-    {
-        if (Interlocked.Exchange(ref working, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        }
     }
 
     /// <summary>Moves an asked-for copy of the template to the head of the worker's queue and waits a little for it.</summary>
@@ -165,11 +118,7 @@ public sealed class TemplatePool : IThreadPoolWorkItem
             return false;
         }
 
-        if (notStarted.ContainsKey(template))
-        {
-            urgent.Enqueue(template);
-            WakeWorker();
-        }
+        maker.Hurry(template);
 
         long until = Stopwatch.GetTimestamp() + (long)(WaitForCopyMilliseconds * Stopwatch.Frequency / 1000);
         var spin = default(SpinWait);
@@ -187,16 +136,6 @@ public sealed class TemplatePool : IThreadPoolWorkItem
         return false;
     }
 
-    private static GameObject NewCopy(GameObject template)
-    {
-        var record = new CopyRecord();
-        var copy = TemplateCopier.Copy(template, record);
-        copy.Name += GameEngine.CopySuffix;
-        record.RootName = copy.Name;
-        copy.Record = record;
-        return copy;
-    }
-
     // Only templates asked for ahead once are made ahead again.
     private void MakeAheadIfWanted(GameObject template)
     {
@@ -210,7 +149,7 @@ public sealed class TemplatePool : IThreadPoolWorkItem
 
     private void CollectMade()
     {
-        while (made.TryDequeue(out var result))
+        while (maker.TryCollect(out var result))
         {
             asked.Remove(result.Template);
             if (result.Record == null)
@@ -227,7 +166,7 @@ public sealed class TemplatePool : IThreadPoolWorkItem
             waiting.Push(result.Record);
         }
 
-        if (Interlocked.Exchange(ref failure, null) is { } error)
+        if (maker.TakeFailure() is { } error)
         {
             engine.Log.Warning($"A copy made ahead failed; it is made when taken instead: {error.Message}");
         }

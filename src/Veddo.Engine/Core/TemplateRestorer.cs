@@ -36,6 +36,9 @@ internal static class TemplateRestorer
     public static void Restore(CopyRecord record)
     {
         var m = map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
+        // Straight to the size of the largest copy so far, rather than through every size below it.
+        m.EnsureCapacity(2 * record.Copies.Count + record.CopyComponents.Count);
         try
         {
             for (int i = 0; i < record.Copies.Count; i++)

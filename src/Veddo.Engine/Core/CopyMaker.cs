@@ -10,7 +10,8 @@ internal sealed class CopyMaker : IThreadPoolWorkItem
 {
     private readonly ConcurrentQueue<GameObject> wanted = new();
     private readonly ConcurrentQueue<GameObject> hurried = new();
-    private readonly ConcurrentDictionary<GameObject, bool> notStarted = new(ReferenceEqualityComparer.Instance);
+    // Under its own lock: a set takes its entries back, where a concurrent map makes a node per ask.
+    private readonly HashSet<GameObject> notStarted = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<(GameObject Template, CopyRecord? Record)> made = new();
     private int working;
     private Exception? failure;
@@ -18,7 +19,11 @@ internal sealed class CopyMaker : IThreadPoolWorkItem
     /// <summary>A copy of <paramref name="template"/> made by the worker; asked once per copy wanted.</summary>
     public void Ask(GameObject template)
     {
-        notStarted[template] = true;
+        lock (notStarted)
+        {
+            notStarted.Add(template);
+        }
+
         wanted.Enqueue(template);
         Wake();
     }
@@ -26,7 +31,13 @@ internal sealed class CopyMaker : IThreadPoolWorkItem
     /// <summary>Puts an asked copy the worker has not begun at the head of its queue.</summary>
     public void Hurry(GameObject template)
     {
-        if (notStarted.ContainsKey(template))
+        bool waiting;
+        lock (notStarted)
+        {
+            waiting = notStarted.Contains(template);
+        }
+
+        if (waiting)
         {
             hurried.Enqueue(template);
             Wake();
@@ -57,7 +68,13 @@ internal sealed class CopyMaker : IThreadPoolWorkItem
             while (hurried.TryDequeue(out var template) || wanted.TryDequeue(out template))
             {
                 // A hurried template is in both queues; it is made once.
-                if (!notStarted.TryRemove(template, out _))
+                bool begun;
+                lock (notStarted)
+                {
+                    begun = !notStarted.Remove(template);
+                }
+
+                if (begun)
                 {
                     continue;
                 }

@@ -22,8 +22,10 @@ public sealed class TemplatePool
     private readonly GameEngine engine;
     private readonly Dictionary<GameObject, Stack<CopyRecord>> spare = new(ReferenceEqualityComparer.Instance);
 
-    // Made ahead and not used yet; only the game thread touches these two.
-    private readonly Dictionary<GameObject, Stack<CopyRecord>> ready = new(ReferenceEqualityComparer.Instance);
+    // Made ahead and not used yet (one at most: the next is asked for once it is taken), the templates asked for
+    // ahead at all, and those with a copy on its way; only the game thread touches these.
+    private readonly Dictionary<GameObject, CopyRecord> ready = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<GameObject> madeAhead = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<GameObject> asked = new(ReferenceEqualityComparer.Instance);
 
     private readonly CopyMaker maker = new();
@@ -95,7 +97,8 @@ public sealed class TemplatePool
         if (WaitingCount(template) > 0 || AwaitCopyOnItsWay(template))
         {
             engine.Stats.Add("pooledCopiesMadeAhead");
-            copy = ready[template].Pop().Copy;
+            ready.Remove(template, out var record);
+            copy = record!.Copy;
             engine.PlaceCopy(copy, parent, localPosition, rename: false);
             MakeAheadIfWanted(template);
         }
@@ -136,16 +139,16 @@ public sealed class TemplatePool
         return false;
     }
 
-    // Only templates asked for ahead once are made ahead again.
+    // Only templates once made ahead are made ahead again (not one whose copy failed).
     private void MakeAheadIfWanted(GameObject template)
     {
-        if (ready.ContainsKey(template))
+        if (madeAhead.Contains(template))
         {
             MakeAhead(template);
         }
     }
 
-    private int WaitingCount(GameObject template) => ready.TryGetValue(template, out var waiting) ? waiting.Count : 0;
+    private int WaitingCount(GameObject template) => ready.ContainsKey(template) ? 1 : 0;
 
     private void CollectMade()
     {
@@ -157,13 +160,8 @@ public sealed class TemplatePool
                 continue;
             }
 
-            if (!ready.TryGetValue(result.Template, out var waiting))
-            {
-                waiting = new Stack<CopyRecord>(1);
-                ready[result.Template] = waiting;
-            }
-
-            waiting.Push(result.Record);
+            ready[result.Template] = result.Record;
+            madeAhead.Add(result.Template);
         }
 
         if (maker.TakeFailure() is { } error)

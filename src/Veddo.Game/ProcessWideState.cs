@@ -26,6 +26,7 @@ public static class ProcessWideState
         GooglePlayGamesManager.Forget();
         StorePage.UseOpener(null);
         Localizer.Forget();
+        DistanceText.Forget();
         GameData.Use(engine.Preferences);
         Localizer.Use(new LocalizationTable(engine.Resources, engine.Preferences, engine.Log, deviceLanguage));
         GameServicesCatalog.Use(() => GameServicesCatalog.Read(engine.Resources.LoadText(GameServicesCatalog.ResourceName), engine.Log));

@@ -13,6 +13,7 @@ public class ProcessWideStateTests
     // Every static of the game that can change after start-up, by "Type.field". Each is set afresh or let go by the reset.
     private static readonly string[] ResetStatics =
     [
+        "DistanceText.textsFormat",
         "GameData.instance",
         "GameData.store",
         "GameServicesCatalog.instance",

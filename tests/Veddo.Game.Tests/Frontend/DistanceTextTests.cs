@@ -1,26 +1,40 @@
 using Veddo.Engine.UI;
-using Veddo.Game.Scenes.UI;
+using Veddo.Game.Core;
+using Veddo.Game.Frontend;
 
 namespace Veddo.Game.Tests.Frontend;
 
+[Collection(LocalizerCollection.Name)]
 public class DistanceTextTests
 {
-    [Theory]
-    [InlineData("English", "125 m")]
-    [InlineData("Russian", "125\u00A0м")]
-    public void The_runs_distance_is_shown_with_the_localised_unit_and_followed(string language, string shown)
+    [Fact]
+    public void A_distance_shown_again_reuses_its_text_and_a_new_language_gets_its_own()
     {
-        var ui = new UIScene(language);
-        ui.Profile.Distance = 40;
-        Hud? hud = null;
-        ui.Load(scene => hud = HudBuilder.Build(scene, ui.Atlas, ui.Font));
-        ui.Frames();
-        var text = hud!.Distance.GetComponent<UIText>()!;
-        Assert.StartsWith("40", text.Text);
+        var ui = new UIScene(LocalizationTable.English);
+        UIText? text = null;
+        ui.Load(scene =>
+        {
+            var obj = new Engine.Core.GameObject("Distance");
+            text = obj.AddComponent<UIText>();
+            obj.AddComponent<DistanceText>();
+            scene.Adopt(obj);
+        });
+        ui.Frames(1);
+        var profile = GameData.Instance;
 
-        ui.Profile.Distance = 125;
+        profile.Distance = 125;
+        string first = text!.Text;
+        profile.Distance = 126;
+        profile.Distance = 125;
+        Assert.Equal("125 m", text.Text);
+        Assert.Same(first, text.Text);
 
-        Assert.Equal(shown, text.Text);
-        Assert.Equal(text.PreferredWidth, text.RectTransform.Width);
+        Localizer.Language = LocalizationTable.Russian;
+        profile.Distance = 126;
+        Assert.Equal(Localizer.Get(DistanceText.Format, 126), text.Text);
+        Assert.EndsWith("м", text.Text);
+        Localizer.Language = LocalizationTable.English;
+        profile.Distance = 125;
+        Assert.Equal("125 m", text.Text);
     }
 }

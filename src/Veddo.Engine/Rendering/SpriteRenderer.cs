@@ -25,8 +25,22 @@ public sealed class SpriteRenderer : Component
     /// <summary>Draw order, lowest first: the nearest sorting group above decides the block (see <see cref="SortKeys"/>).</summary>
     public ulong SortKey => SortKeyIn(Group);
 
-    /// <summary>The nearest sorting group above, which decides the block and any clipping.</summary>
-    public SortingGroup? Group => GetComponentInParent<SortingGroup>();
+    /// <summary>The nearest switched-on sorting group above, which decides the block and any clipping.</summary>
+    public SortingGroup? Group
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<SortingGroup>() is { Enabled: true } group)
+                {
+                    return group;
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>The draw order under a group already looked up (<see cref="Group"/>), so a renderer looks once a frame.</summary>
     public ulong SortKeyIn(SortingGroup? group) => group == null

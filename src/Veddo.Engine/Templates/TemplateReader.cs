@@ -357,6 +357,9 @@ public sealed class TemplateReader
 
         SetMembers(component, spec, root, file, where);
         obj.AddComponent(component);
+
+        // Looked up here, where templates are read, so a copy's first waking in play finds it known.
+        CallbackTable.Of(type);
     }
 
     private static Component? FindComponent(GameObject obj, string typeName)

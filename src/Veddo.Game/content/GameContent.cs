@@ -230,6 +230,12 @@ public sealed class GameContent : IAssetLookup
             {
                 block.BuildForCopies();
             }
+
+            // Shown in a frame, a chunk sorts and clips as one; its copies carry the group, switched off until then.
+            if (template.GetComponent<Core.Chunk>() != null && template.GetComponent<SortingGroup>() == null)
+            {
+                template.AddComponent<SortingGroup>().Enabled = false;
+            }
         }
     }
 

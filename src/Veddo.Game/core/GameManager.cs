@@ -111,7 +111,10 @@ public sealed partial class GameManager : Component
         chunk.Unpark();
 
         // Out of its frame it sorts and shows with the path again.
-        chunk.GetComponent<SortingGroup>()?.Destroy();
+        if (chunk.GetComponent<SortingGroup>() is { } frameGroup)
+        {
+            frameGroup.Enabled = false;
+        }
         var target = new Vector3(nextChunkPosition.X, nextChunkPosition.Y, 0f);
         bool surfing = GameStateController.Instance?.CurrentState == GameStateController.GameState.Surfing;
         if (PlaceAnimationDisabled || surfing)
@@ -471,7 +474,8 @@ public sealed partial class GameManager : Component
         var (scale, position, clipMin, clipMax) = ChoicePreview.Fit(chunk.Width, frames, spacing);
         chunk.Transform.LocalScale = new Vector3(scale, scale, scale);
         chunk.Transform.LocalPosition = new Vector3(position, 0f);
-        var group = chunk.GameObject.AddComponent<SortingGroup>();
+        var group = chunk.GetComponent<SortingGroup>() ?? chunk.GameObject.AddComponent<SortingGroup>();
+        group.Enabled = true;
         group.SortingOrder = PreviewSortingOrder + firstFrame;
         group.Clip = true;
         group.ClipMin = clipMin;

@@ -29,5 +29,10 @@ public class SortKeyTests
         Assert.True(hero.SortKey < panel.SortKey);
         Assert.True(panel.SortKey < framedGround.SortKey);
         Assert.True(framedGround.SortKey < framedCoin.SortKey);
+
+        // Switched off, a group lifts nothing: its pictures sort as if it were not there.
+        frame.GetComponent<SortingGroup>()!.Enabled = false;
+        Assert.Null(framedGround.Group);
+        Assert.True(framedGround.SortKey < hero.SortKey);
     }
 }

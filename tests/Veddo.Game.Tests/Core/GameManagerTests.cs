@@ -121,6 +121,7 @@ public class GameManagerTests
             Assert.True(MathF.Abs(right - left - (max.X - min.X)) < Eps || MathF.Abs(top - bottom - (max.Y - min.Y)) < Eps, $"frame {i} could be larger");
 
             var group = chunk.GetComponent<SortingGroup>()!;
+            Assert.True(group.Enabled);
             Assert.True(group.Clip);
             Assert.Equal(min, new Vector2(at.X, at.Y) + group.ClipMin * scale, Near2);
             Assert.Equal(max, new Vector2(at.X, at.Y) + group.ClipMax * scale, Near2);
@@ -128,7 +129,8 @@ public class GameManagerTests
 
         fx.Touch(0.1f, 0.3f);
         fx.Frames(2);
-        Assert.Null(fx.Manager.SpawnedChunks[0].GetComponent<SortingGroup>());
+        // Placed, it sorts and shows with the path again: no group of the frames holds its pictures.
+        Assert.All(fx.Manager.SpawnedChunks[0].GameObject.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Null(r.Group));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed partial class GameEngine
     private readonly List<IFrameSystem> frameSystems = new();
     private readonly List<IInputFeeder> feeders = new();
     /// <summary>What a copy's name ends with, after its template's.</summary>
-    internal const string CopySuffix = "(Clone)";
+    public const string CopySuffix = "(Clone)";
 
     private TemplatePool? copies;
 

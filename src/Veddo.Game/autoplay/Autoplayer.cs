@@ -101,7 +101,7 @@ public sealed class Autoplayer : Component
         for (int i = 0; i < frame.ChildCount; i++)
         {
             var child = frame.GetChild(i).GameObject;
-            if (!child.DestroyRequested && child.Name.StartsWith(name, StringComparison.Ordinal) && child.Name.Length == name.Length + CloneSuffix.Length)
+            if (!child.DestroyRequested && child.Name.StartsWith(name, StringComparison.Ordinal) && child.Name.Length == name.Length + GameEngine.CopySuffix.Length)
             {
                 return true;
             }
@@ -109,8 +109,6 @@ public sealed class Autoplayer : Component
 
         return false;
     }
-
-    private const string CloneSuffix = "(Clone)";
 
     private bool RestartAfterGameOver()
     {

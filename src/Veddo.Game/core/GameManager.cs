@@ -22,7 +22,6 @@ public sealed partial class GameManager : Component
     private const float TapLine = 0.55f;
     private const float PlaceSeconds = 0.27f;
     private const float EndChunkChance = 0.05f;
-    private const int CloneSuffixLength = 7;
 
     public Chunk[] AvailibleChunks = Array.Empty<Chunk>();
     public List<Chunk> SpawnedChunks = new();
@@ -491,7 +490,7 @@ public sealed partial class GameManager : Component
     }
 
     private static string TemplateName(string name) =>
-        name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^CloneSuffixLength] : name;
+        name.EndsWith(GameEngine.CopySuffix, StringComparison.Ordinal) ? name[..^GameEngine.CopySuffix.Length] : name;
 
     private void SendChunkEvent(string name, string chunk)
     {
